@@ -1,0 +1,62 @@
+using System.Reflection;
+using Volley.Engine.Core;
+
+namespace Volley.Engine.Content;
+
+/// <summary>
+/// The component types that content files may name, found by their simple names in the engine's
+/// assembly and the assemblies given (the game's).
+/// </summary>
+public sealed class ComponentTypes
+{
+    private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+
+    /// <summary>Collects the concrete components of the engine and of <paramref name="assemblies"/>.</summary>
+    public ComponentTypes(params Assembly[] assemblies)
+    {
+        Add(typeof(Component).Assembly);
+        foreach (var a in assemblies)
+            if (a != typeof(Component).Assembly) Add(a);
+    }
+
+    /// <summary>Adds one type (for test components defined outside the scanned assemblies).</summary>
+    public void Add(Type type)
+    {
+        if (!IsUsable(type)) throw new ArgumentException($"'{type.FullName}' is not a concrete component with a parameterless constructor.", nameof(type));
+        if (!_byName.TryGetValue(type.Name, out var list)) _byName[type.Name] = list = new List<Type>(1);
+        if (!list.Contains(type)) list.Add(type);
+    }
+
+    /// <summary>Finds the type named <paramref name="name"/>; the error says whether none or several have that name.</summary>
+    public bool TryFind(string name, out Type? type, out string? error)
+    {
+        type = null;
+        error = null;
+        if (!_byName.TryGetValue(name, out var list))
+        {
+            error = $"unknown component type '{name}'";
+            return false;
+        }
+        if (list.Count > 1)
+        {
+            var names = new List<string>();
+            foreach (var t in list) names.Add(t.FullName ?? t.Name);
+            error = $"component type '{name}' is ambiguous: {string.Join(", ", names)}";
+            return false;
+        }
+        type = list[0];
+        return true;
+    }
+
+    private void Add(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+        foreach (var t in types)
+            if (t != null && IsUsable(t)) Add(t);
+    }
+
+    private static bool IsUsable(Type t) =>
+        typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) != null;
+}

@@ -1,0 +1,122 @@
+namespace Volley.Engine.Core;
+
+/// <summary>
+/// The world's time: scaled game time, unscaled real time, the global time scale and the
+/// fixed physics step. Owned by one <see cref="World"/>; advanced only by <see cref="World.Tick"/>.
+/// </summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+    private float _physicsStep = DefaultPhysicsStep;
+    private float _maxFrameLength = 0.1f;
+
+    /// <summary>The physics step a new world starts with, in seconds.</summary>
+    public const float DefaultPhysicsStep = 0.02f;
+
+    /// <summary>Tolerance, in seconds, below which a wait or a step counts as reached; it absorbs rounding of summed frame lengths.</summary>
+    internal const double Epsilon = 1e-9;
+
+    /// <summary>
+    /// Global time scale (1 = normal speed, 0.2 = a fifth). Scaled time, waits, delays and
+    /// physics steps follow it; unscaled time does not. Negative or non-finite values are taken as 0.
+    /// May be set at any moment; it applies from the next frame's time advance.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>
+    /// Length of one physics step in seconds of scaled time (0.02 by default). May be changed
+    /// every frame (the game shrinks it in slow motion); the next step uses the new length.
+    /// Values below 0.0001 s are raised to it.
+    /// </summary>
+    public float PhysicsStep
+    {
+        get => _physicsStep;
+        set => _physicsStep = float.IsFinite(value) ? MathF.Max(value, 0.0001f) : DefaultPhysicsStep;
+    }
+
+    /// <summary>Longest real frame, in seconds, that one tick accounts for; longer frames are clamped (0.1 s by default).</summary>
+    public float MaxFrameLength
+    {
+        get => _maxFrameLength;
+        set => _maxFrameLength = float.IsFinite(value) ? MathF.Max(value, 0.001f) : 0.1f;
+    }
+
+    /// <summary>Most physics steps one frame may run; scaled time beyond them is dropped, not owed.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Scaled game time since the world began, in seconds, as of the current frame.</summary>
+    public float Time => (float)TimeAsDouble;
+
+    /// <summary>Scaled game time in double precision, in seconds.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>
+    /// Scaled length of the current frame in seconds; inside a physics step it is the step's length.
+    /// </summary>
+    public float DeltaTime => InPhysicsStep ? _currentStepLength : FrameDeltaTime;
+
+    /// <summary>Scaled length of the current frame in seconds, also inside a physics step.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real time since the world began, in seconds, unaffected by the time scale.</summary>
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary>Real time in double precision, in seconds.</summary>
+    public double UnscaledTimeAsDouble { get; private set; }
+
+    /// <summary>Real length of the current frame in seconds (after clamping).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled time covered by the physics steps run so far, in seconds.</summary>
+    public double PhysicsTime { get; private set; }
+
+    /// <summary>Number of the current frame: 0 before the first tick, then 1, 2, ...</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Number of physics steps begun so far.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    /// <summary>True while the world runs a physics step.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    private float _currentStepLength;
+    private double _accumulator;
+
+    internal void BeginFrame(double realSeconds)
+    {
+        if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+        realSeconds = System.Math.Min(realSeconds, _maxFrameLength);
+        double scaled = realSeconds * _timeScale;
+        FrameCount++;
+        UnscaledDeltaTime = (float)realSeconds;
+        UnscaledTimeAsDouble += realSeconds;
+        FrameDeltaTime = (float)scaled;
+        TimeAsDouble += scaled;
+        _accumulator += scaled;
+    }
+
+    /// <summary>Takes one step's worth of time from the accumulator if it holds one.</summary>
+    internal bool TryBeginPhysicsStep(int stepsThisFrame)
+    {
+        float step = _physicsStep;
+        if (_accumulator + Epsilon < step) return false;
+        if (stepsThisFrame >= MaxPhysicsStepsPerFrame)
+        {
+            _accumulator %= step;
+            return false;
+        }
+        _accumulator -= step;
+        if (_accumulator < 0) _accumulator = 0;
+        _currentStepLength = step;
+        PhysicsStepCount++;
+        PhysicsTime += step;
+        InPhysicsStep = true;
+        return true;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+}

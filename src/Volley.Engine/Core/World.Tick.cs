@@ -1,0 +1,104 @@
+namespace Volley.Engine.Core;
+
+public sealed partial class World
+{
+    private readonly List<IStepSystem> _stepSystems = new();
+
+    /// <summary>Adds a system that steps once per physics step, after every <see cref="Component.OnPhysicsStep"/>.</summary>
+    public void AddStepSystem(IStepSystem system)
+    {
+        if (!_stepSystems.Contains(system)) _stepSystems.Add(system);
+    }
+
+    /// <summary>Removes a step system.</summary>
+    public void RemoveStepSystem(IStepSystem system) => _stepSystems.Remove(system);
+
+    /// <summary>
+    /// Advances the world by one rendered frame of <paramref name="realSeconds"/> (clamped to
+    /// <see cref="Clock.MaxFrameLength"/>):
+    /// <list type="number">
+    /// <item>the clock advances (scaled time by real time × <see cref="Clock.TimeScale"/>);</item>
+    /// <item>scene loads and unloads asked for on earlier frames complete, then work posted to <see cref="MainThread"/> runs;</item>
+    /// <item>physics steps run while the accumulated scaled time covers one: every
+    /// <see cref="Component.OnPhysicsStep"/>, the step systems (physics and contacts), then routines
+    /// waiting for the step;</item>
+    /// <item><see cref="Component.OnStart"/> for components that have not started, every
+    /// <see cref="Component.OnFrame"/>, routines whose wait is over, every <see cref="Component.OnLateFrame"/>;</item>
+    /// <item>objects destroyed during the frame go, with their children.</item>
+    /// </list>
+    /// Call it on the main thread only, never from inside a moment.
+    /// </summary>
+    public void Tick(double realSeconds)
+    {
+        if (_ticking) throw new InvalidOperationException("World.Tick was called from inside a frame.");
+        _ticking = true;
+        try
+        {
+            Clock.BeginFrame(realSeconds);
+            Scenes.ProcessPending();
+            MainThread.Drain(Log);
+
+            int steps = 0;
+            while (Clock.TryBeginPhysicsStep(steps))
+            {
+                steps++;
+                StartPending();
+                RunPass(_physicsList, Moment.PhysicsStep);
+                float dt = Clock.DeltaTime;
+                for (int i = 0; i < _stepSystems.Count; i++)
+                {
+                    try { _stepSystems[i].Step(dt); }
+                    catch (Exception ex) { Log.Error($"Physics step failed: {ex}"); }
+                }
+                Clock.EndPhysicsStep();
+                Routines.AfterPhysicsStep();
+            }
+
+            StartPending();
+            RunPass(_frameList, Moment.Frame);
+            Routines.OnFrame();
+            RunPass(_lateList, Moment.LateFrame);
+
+            ProcessDestructions();
+            Routines.Compact();
+        }
+        finally
+        {
+            _ticking = false;
+        }
+    }
+
+    private bool _ticking;
+
+    private void StartPending()
+    {
+        var list = _startList;
+        if (list.Count == 0) return;
+        bool anyLeft = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsStarted || c.IsRemoved) continue;
+            if (!c.IsActiveAndEnabled) { anyLeft = true; continue; }
+            c.IsStarted = true;
+            if ((c.Moments & MomentFlags.Start) != 0) Invoke(c, Moment.Start);
+        }
+        if (!anyLeft) { list.Clear(); return; }
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+            if (!list[r].IsStarted && !list[r].IsRemoved) list[w++] = list[r];
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void RunPass(List<Component> list, Moment moment)
+    {
+        // Components added during the pass wait for their start, so the count taken now is enough.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            Invoke(c, moment);
+        }
+    }
+}

@@ -1,0 +1,396 @@
+using Microsoft.Data.Sqlite;
+using Volley.Engine.Core;
+
+namespace Volley.Engine.Storage;
+
+/// <summary>
+/// The player's progress: whole numbers under case-sensitive keys, kept in the SQLite file
+/// <c>progress.db</c> in the data directory.
+/// <para>
+/// Durability: rollback journal (<c>journal_mode=DELETE</c>) with <c>synchronous=FULL</c>.
+/// Each <see cref="SetInt"/>, <see cref="DeleteKey"/> and <see cref="KeyValueBatch.Commit"/> is
+/// one transaction that is on disk when the call returns. A SIGKILL or power cut mid-write
+/// leaves a hot journal that the next open rolls back, so the file holds either the old or the
+/// new values, never a mix. The journal was chosen over WAL because between writes the whole
+/// state is the one file (no -wal or -shm beside it to lose when a player copies the save or
+/// when a bad file is moved aside) and writes are too rare for WAL's speed to matter.
+/// </para>
+/// <para>
+/// Values are read once at open and then served from memory, so reads cost no disk access and
+/// stay readable if the disk fails. A second game on the same directory waits up to
+/// <see cref="BusyTimeoutMilliseconds"/> for the file instead of failing; it does not see the
+/// other game's later writes. A file that cannot be used never stops the game: the store logs
+/// one error line and plays on in memory. All members may be called from any thread.
+/// </para>
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    /// <summary>Name of the progress file inside the data directory.</summary>
+    public const string FileName = "progress.db";
+
+    /// <summary>How long, in milliseconds, a write waits for another process holding the file.</summary>
+    public const int BusyTimeoutMilliseconds = 3000;
+
+    internal const string TableName = "int_values";
+
+    private const string UpsertSql =
+        "INSERT INTO " + TableName + " (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+
+    private const string DeleteSql = "DELETE FROM " + TableName + " WHERE key = $key";
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, int> _values;
+    private readonly Log _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private bool _disposed;
+
+    private KeyValueStore(string? filePath, SqliteConnection? connection, Dictionary<string, int> values, Log log)
+    {
+        FilePath = filePath;
+        _values = values;
+        _log = log;
+        if (connection is null)
+        {
+            return;
+        }
+
+        _connection = connection;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _delete = connection.CreateCommand();
+        _delete.CommandText = DeleteSql;
+        _delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    /// <summary>
+    /// The full path of the progress file, or null for a store that never had one (in memory,
+    /// or the file could not be opened). Stays set if saving later fails; see <see cref="IsPersistent"/>.
+    /// </summary>
+    public string? FilePath { get; }
+
+    /// <summary>True while changes are being saved to <see cref="FilePath"/>; false in memory or after a disk failure.</summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _connection is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens <c>progress.db</c> in <paramref name="directory"/>, creating the directory and the
+    /// file if needed. Never fails because of the file: a file that is not a progress database
+    /// is renamed to <c>progress.db.corrupt-&lt;UTC time&gt;</c> and fresh progress starts; a
+    /// directory or file that cannot be opened for writing gives an in-memory store. Either case
+    /// is logged as one error line. Call at start-up; may block up to
+    /// <see cref="BusyTimeoutMilliseconds"/> if another game holds the file.
+    /// </summary>
+    /// <param name="directory">The data directory, normally from <see cref="DataDirectory.Resolve(string?)"/>.</param>
+    /// <param name="log">Receives the lines about unusable files and failed saves.</param>
+    /// <exception cref="ArgumentException"><paramref name="directory"/> is null or empty.</exception>
+    public static KeyValueStore Open(string directory, Log log) => Open(directory, log, TimeProvider.System);
+
+    /// <summary>
+    /// A store that keeps values in memory only, for tests and for runs that must not save.
+    /// May be called at any time.
+    /// </summary>
+    /// <param name="log">The log the store would report to; an in-memory store has nothing to report.</param>
+    public static KeyValueStore OpenInMemory(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new KeyValueStore(null, null, NewValues(), log);
+    }
+
+    internal static KeyValueStore Open(string directory, Log log, TimeProvider time)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(time);
+
+        string fullDirectory = Path.GetFullPath(directory);
+        string path = Path.Combine(fullDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(fullDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot create the data directory {fullDirectory} ({ex.Message}); playing on in memory, so progress of this run is not kept.");
+            return new KeyValueStore(null, null, NewValues(), log);
+        }
+
+        ProgressFile.OpenResult result = ProgressFile.TryOpen(path);
+        if (result.Outcome == ProgressFile.Outcome.Open)
+        {
+            return Opened(path, result, log);
+        }
+
+        if (result.Outcome == ProgressFile.Outcome.Unavailable)
+        {
+            string loaded = result.Values.Count > 0 ? $" with the {result.Values.Count} saved values it holds" : "";
+            log.Error($"Cannot open progress file {path} for saving ({result.Problem}); playing on in memory{loaded}, so progress of this run is not kept.");
+            return new KeyValueStore(null, null, result.Values, log);
+        }
+
+        if (!ProgressFile.TryMoveAside(path, time.GetUtcNow().UtcDateTime, out string aside, out string? moveProblem))
+        {
+            log.Error($"Progress file {path} is not a readable progress database ({result.Problem}) and could not be moved aside ({moveProblem}); playing on in memory, so progress of this run is not kept.");
+            return new KeyValueStore(null, null, NewValues(), log);
+        }
+
+        ProgressFile.OpenResult fresh = ProgressFile.TryOpen(path);
+        if (fresh.Outcome != ProgressFile.Outcome.Open)
+        {
+            log.Error($"Progress file {path} was not a readable progress database ({result.Problem}) and was moved to {aside}, but a fresh one could not be made ({fresh.Problem}); playing on in memory, so progress of this run is not kept.");
+            return new KeyValueStore(null, null, NewValues(), log);
+        }
+
+        log.Error($"Progress file {path} was not a readable progress database ({result.Problem}); moved it to {aside} and started fresh progress.");
+        return Opened(path, fresh, log);
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is
+    /// none. Costs a dictionary look-up and allocates nothing, so it may be called every frame.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _values.TryGetValue(key, out int value) ? value : defaultValue;
+        }
+    }
+
+    /// <summary>True if a value is stored under <paramref name="key"/>. May be called every frame.</summary>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _values.ContainsKey(key);
+        }
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>; it is on disk when the call
+    /// returns (one disk sync, so call on events such as a round's end, not every frame). Setting
+    /// the value a key already holds writes nothing. If the disk fails the error is logged, the
+    /// value stays readable in memory and the store stops saving for the rest of the run.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+
+            // The game sets some values every round whether or not they changed; skip the sync.
+            if (_values.TryGetValue(key, out int current) && current == value)
+            {
+                return;
+            }
+
+            if (_upsert is not null)
+            {
+                try
+                {
+                    Upsert(key, value);
+                }
+                catch (SqliteException ex)
+                {
+                    StopSaving($"saving '{key}'", ex);
+                }
+            }
+
+            _values[key] = value;
+        }
+    }
+
+    /// <summary>
+    /// Removes the value under <paramref name="key"/>, on disk when the call returns; nothing
+    /// happens if there is none. Disk failures are handled as in <see cref="SetInt"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public void DeleteKey(string key)
+    {
+        CheckKey(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_values.ContainsKey(key))
+            {
+                return;
+            }
+
+            if (_delete is not null)
+            {
+                try
+                {
+                    _delete.Parameters[0].Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+                catch (SqliteException ex)
+                {
+                    StopSaving($"deleting '{key}'", ex);
+                }
+            }
+
+            _values.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Starts a batch of values that are saved together in one transaction by
+    /// <see cref="KeyValueBatch.Commit"/>: all of them or none. Nothing in the batch is visible
+    /// before the commit. Dispose the batch when done; disposing without a commit discards it.
+    /// </summary>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public KeyValueBatch BeginBatch()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return new KeyValueBatch(this);
+        }
+    }
+
+    /// <summary>Closes the progress file. Every saved value is already on disk. Safe to call more than once.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            CloseConnection();
+        }
+    }
+
+    internal static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0)
+        {
+            throw new ArgumentException("A progress key must not be empty.", nameof(key));
+        }
+    }
+
+    internal void Commit(List<KeyValuePair<string, int>> pending)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_connection is not null && pending.Count > 0)
+            {
+                SqliteException? failure = WriteInOneTransaction(_connection, pending);
+                if (failure is not null)
+                {
+                    StopSaving($"saving a batch of {pending.Count} values", failure);
+                }
+            }
+
+            // Applied whole even when the disk failed, so the run goes on with a consistent set.
+            for (int i = 0; i < pending.Count; i++)
+            {
+                _values[pending[i].Key] = pending[i].Value;
+            }
+        }
+    }
+
+    private static KeyValueStore Opened(string path, ProgressFile.OpenResult result, Log log)
+    {
+        if (result.Note is not null)
+        {
+            log.Error(result.Note);
+        }
+
+        return new KeyValueStore(path, result.Connection, result.Values, log);
+    }
+
+    private static Dictionary<string, int> NewValues() => new(StringComparer.Ordinal);
+
+    private SqliteException? WriteInOneTransaction(SqliteConnection connection, List<KeyValuePair<string, int>> pending)
+    {
+        SqliteTransaction transaction = connection.BeginTransaction();
+        try
+        {
+            _upsert!.Transaction = transaction;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                Upsert(pending[i].Key, pending[i].Value);
+            }
+
+            transaction.Commit();
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            try
+            {
+                transaction.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // SQLite may already have rolled back on the failure; the journal covers the rest.
+            }
+
+            return ex;
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+            transaction.Dispose();
+        }
+    }
+
+    private void Upsert(string key, int value)
+    {
+        _upsert!.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void StopSaving(string action, SqliteException ex)
+    {
+        _log.Error($"Could not save progress to {FilePath} while {action} ({ProgressFile.Describe(ex)}); playing on in memory, so progress from now on in this run is not kept.");
+        CloseConnection();
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = null;
+        _delete = null;
+        SqliteConnection? connection = _connection;
+        _connection = null;
+        try
+        {
+            connection?.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // A connection that broke while writing may fail to close as well; nothing more is lost.
+        }
+    }
+}

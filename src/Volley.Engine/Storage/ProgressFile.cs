@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Volley.Engine.Storage;
+
+/// <summary>
+/// Opening, checking and setting aside the SQLite file behind <see cref="KeyValueStore"/>.
+/// </summary>
+internal static class ProgressFile
+{
+    internal enum Outcome
+    {
+        Open,
+        Corrupt,
+        Unavailable,
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int MaxListed = 5;
+
+    private static readonly string[] _sidecarSuffixes = ["-journal", "-wal", "-shm"];
+
+    /// <summary>The 16 bytes every SQLite 3 database file starts with.</summary>
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    internal static OpenResult TryOpen(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return OpenResult.Failed(Outcome.Unavailable, "a directory has that name");
+        }
+
+        OpenResult? headerFailure = CheckHeader(path);
+        if (headerFailure is not null)
+        {
+            return headerFailure;
+        }
+
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = new SqliteConnection(ConnectionString(path));
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
+            Execute(connection, "PRAGMA journal_mode = DELETE");
+            Execute(connection, "PRAGMA synchronous = FULL");
+
+            string? shapeProblem = CheckShape(connection, out bool empty);
+            if (shapeProblem is not null)
+            {
+                connection.Dispose();
+                return OpenResult.Failed(Outcome.Corrupt, shapeProblem);
+            }
+
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                Dictionary<string, int> saved = empty ? NewValues() : Load(connection, path, out _);
+                connection.Dispose();
+                return new OpenResult(Outcome.Unavailable, null, saved, "the file is read-only", null);
+            }
+
+            if (empty)
+            {
+                Execute(connection, "CREATE TABLE " + KeyValueStore.TableName + " (key TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL) STRICT, WITHOUT ROWID");
+            }
+
+            Dictionary<string, int> values = Load(connection, path, out string? note);
+            return new OpenResult(Outcome.Open, connection, values, null, note);
+        }
+        catch (SqliteException ex)
+        {
+            connection?.Dispose();
+            int code = ex.SqliteErrorCode & 0xFF;
+            Outcome outcome = code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Corrupt : Outcome.Unavailable;
+            return OpenResult.Failed(outcome, Describe(ex));
+        }
+    }
+
+    /// <summary>
+    /// Renames the file (and any journal beside it, so SQLite never pairs it with a fresh file)
+    /// to <c>&lt;path&gt;.corrupt-yyyyMMddTHHmmssZ</c>, adding "-1", "-2"… when that name is taken.
+    /// Nothing is ever deleted or overwritten.
+    /// </summary>
+    internal static bool TryMoveAside(string path, DateTime utcNow, out string aside, out string? problem)
+    {
+        string baseName = path + ".corrupt-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int counter = 0; counter < 10_000; counter++)
+        {
+            aside = counter == 0 ? baseName : baseName + "-" + counter.ToString(CultureInfo.InvariantCulture);
+            if (IsTaken(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                foreach (string suffix in _sidecarSuffixes)
+                {
+                    if (File.Exists(path + suffix))
+                    {
+                        File.Move(path + suffix, aside + suffix, overwrite: false);
+                    }
+                }
+
+                File.Move(path, aside, overwrite: false);
+                problem = null;
+                return true;
+            }
+            catch (IOException) when (IsTaken(aside))
+            {
+                // Another game took the name between the check and the move.
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problem = ex.Message;
+                return false;
+            }
+        }
+
+        aside = baseName;
+        problem = "every name for it is taken";
+        return false;
+    }
+
+    internal static string Describe(SqliteException ex) => ex.Message.TrimEnd('.');
+
+    private static bool IsTaken(string name) => File.Exists(name) || Directory.Exists(name);
+
+    private static OpenResult? CheckHeader(string path)
+    {
+        // A hot journal may be about to repair a torn first page; let SQLite judge such a file.
+        if (!File.Exists(path) || File.Exists(path + "-journal"))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            long length = stream.Length;
+
+            // SQLite takes an empty file for a new database and so do we.
+            if (length == 0)
+            {
+                return null;
+            }
+
+            // SQLite also takes a 1-byte file for a new one and would overwrite it.
+            Span<byte> header = stackalloc byte[SqliteHeader.Length];
+            int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            if (read < header.Length || !header.SequenceEqual(SqliteHeader))
+            {
+                return OpenResult.Failed(Outcome.Corrupt, $"its {length} bytes do not start with a SQLite header");
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return OpenResult.Failed(Outcome.Unavailable, ex.Message);
+        }
+    }
+
+    private static string? CheckShape(SqliteConnection connection, out bool empty)
+    {
+        empty = false;
+        using (SqliteCommand check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check(1)";
+            string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+            if (!string.Equals(result, "ok", StringComparison.Ordinal))
+            {
+                return "integrity check failed: " + result;
+            }
+        }
+
+        var tables = new List<string>();
+        bool hasOurTable = false;
+        using (SqliteCommand list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
+            using SqliteDataReader reader = list.ExecuteReader();
+            while (reader.Read())
+            {
+                string name = reader.GetString(0);
+                tables.Add(name);
+
+                // SQLite matches table names without regard to case.
+                hasOurTable |= string.Equals(name, KeyValueStore.TableName, StringComparison.OrdinalIgnoreCase);
+            }
+        }
+
+        if (!hasOurTable)
+        {
+            empty = tables.Count == 0;
+            return empty ? null : $"it holds {Listed(tables, "table")} but no {KeyValueStore.TableName} table";
+        }
+
+        var columns = new List<string>();
+        bool keyIsPrimary = false;
+        bool hasValue = false;
+        int primaryColumns = 0;
+        using (SqliteCommand info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, pk FROM pragma_table_info($table)";
+            info.Parameters.AddWithValue("$table", KeyValueStore.TableName);
+            using SqliteDataReader reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                string name = reader.GetString(0);
+                bool primary = reader.GetInt64(1) > 0;
+                columns.Add(name);
+                primaryColumns += primary ? 1 : 0;
+                keyIsPrimary |= primary && string.Equals(name, "key", StringComparison.OrdinalIgnoreCase);
+                hasValue |= string.Equals(name, "value", StringComparison.OrdinalIgnoreCase);
+            }
+        }
+
+        if (!keyIsPrimary || primaryColumns != 1 || !hasValue)
+        {
+            return $"its {KeyValueStore.TableName} table has {Listed(columns, "column")} instead of a primary key 'key' and a 'value'";
+        }
+
+        return null;
+    }
+
+    private static Dictionary<string, int> Load(SqliteConnection connection, string path, out string? note)
+    {
+        Dictionary<string, int> values = NewValues();
+        var unreadable = new List<string>();
+        int unreadableCount = 0;
+        using (SqliteCommand select = connection.CreateCommand())
+        {
+            select.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM " + KeyValueStore.TableName;
+            using SqliteDataReader reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                string keyType = reader.GetString(2);
+                string valueType = reader.GetString(3);
+                string? key = keyType == "text" ? reader.GetString(0) : null;
+                long number = valueType == "integer" ? reader.GetInt64(1) : 0;
+                if (!string.IsNullOrEmpty(key) && valueType == "integer" && number is >= int.MinValue and <= int.MaxValue)
+                {
+                    values[key] = (int)number;
+                    continue;
+                }
+
+                unreadableCount++;
+                if (unreadable.Count < MaxListed)
+                {
+                    string shownKey = key is null ? $"a {keyType} key" : $"'{key}'";
+                    string shownValue = valueType == "integer" ? $"{number} is out of range" : $"holds {valueType}";
+                    unreadable.Add($"{shownKey} ({shownValue})");
+                }
+            }
+        }
+
+        note = unreadableCount == 0
+            ? null
+            : $"Progress file {path} has {unreadableCount} stored value(s) that are not whole numbers from {int.MinValue} to {int.MaxValue} under a non-empty text key; they are left unread and unchanged: {string.Join(", ", unreadable)}{More(unreadableCount)}.";
+        return values;
+    }
+
+    private static string Listed(List<string> names, string noun)
+    {
+        if (names.Count == 0)
+        {
+            return "no " + noun + "s";
+        }
+
+        var text = new StringBuilder(names.Count == 1 ? noun + " " : noun + "s ");
+        for (int i = 0; i < names.Count && i < MaxListed; i++)
+        {
+            text.Append(i == 0 ? "" : ", ").Append('\'').Append(names[i]).Append('\'');
+        }
+
+        return text.Append(More(names.Count)).ToString();
+    }
+
+    private static string More(int count) =>
+        count > MaxListed ? $" and {count - MaxListed} more" : "";
+
+    private static Dictionary<string, int> NewValues() => new(StringComparer.Ordinal);
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+
+        // A pooled connection would keep the file open and locked after Dispose.
+        Pooling = false,
+        DefaultTimeout = System.Math.Max(1, KeyValueStore.BusyTimeoutMilliseconds / 1000),
+    }.ToString();
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    internal sealed record OpenResult(
+        Outcome Outcome,
+        SqliteConnection? Connection,
+        Dictionary<string, int> Values,
+        string? Problem,
+        string? Note)
+    {
+        internal static OpenResult Failed(Outcome outcome, string problem) =>
+            new(outcome, null, NewValues(), problem, null);
+    }
+}
