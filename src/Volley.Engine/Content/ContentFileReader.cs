@@ -64,6 +64,9 @@ internal sealed partial class ContentFileReader
     {
         var where = new Where(_file, parentPath.Length == 0 ? fallbackName : parentPath + "/" + fallbackName, "");
         RequireKind(e, JsonValueKind.Object, where, "an object definition must be a JSON object");
+        // Name the object in messages as early as its own name is known.
+        if (e.TryGetProperty("name", out var early) && early.ValueKind == JsonValueKind.String)
+            where = where with { ObjectPath = parentPath.Length == 0 ? early.GetString()! : parentPath + "/" + early.GetString() };
         CheckKeys(e, where);
 
         string? name = null;

@@ -130,8 +130,9 @@ internal static class ProgressFile
 
     private static OpenResult? CheckHeader(string path)
     {
-        // A hot journal may be about to repair a torn first page; let SQLite judge such a file.
-        if (!File.Exists(path) || File.Exists(path + "-journal"))
+        // Checked before SQLite opens the file: it would take a 1-byte file for a new database
+        // and overwrite it, and drop a journal it cannot pair with the file.
+        if (!File.Exists(path))
         {
             return null;
         }
@@ -147,7 +148,6 @@ internal static class ProgressFile
                 return null;
             }
 
-            // SQLite also takes a 1-byte file for a new one and would overwrite it.
             Span<byte> header = stackalloc byte[SqliteHeader.Length];
             int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
             if (read < header.Length || !header.SequenceEqual(SqliteHeader))

@@ -28,6 +28,8 @@ public class ColorTests
     [InlineData("#")]
     [InlineData("FFF")]
     [InlineData("FFFFFF")]
+    [InlineData("0FFF")]         // the '#' is required, not just any first character
+    [InlineData("xFFFFFF")]
     [InlineData("##FFFFF")]
     [InlineData("#FF")]
     [InlineData("#FFFF")]        // #RGBA is not a supported form

@@ -75,18 +75,23 @@ public class ScalarTests
     }
 
     [Theory]
-    [InlineData(0, 10, 0.3f, float.PositiveInfinity)]
-    [InlineData(10, -4, 0.5f, float.PositiveInfinity)]
-    [InlineData(0, 10, 0.3f, 4)]
-    [InlineData(0, 10, 0, 100)]                // tiny smooth time still settles without overshoot
-    public void SmoothDamp_settles_on_the_target_without_overshoot(float start, float target, float smoothTime, float maxSpeed)
+    [InlineData(0, 10, 0.3f, float.PositiveInfinity, 0)]
+    [InlineData(10, -4, 0.5f, float.PositiveInfinity, 0)]
+    [InlineData(0, 10, 0.3f, 4, 0)]
+    [InlineData(0, 10, 0, 100, 0)]               // tiny smooth time still settles
+    [InlineData(0, 10, 0.3f, float.PositiveInfinity, 200)] // running fast at the target: stops on it, not past it
+    public void SmoothDamp_settles_on_the_target_without_overshoot(float start, float target, float smoothTime, float maxSpeed, float startVelocity)
     {
         const float dt = 1 / 60f;
-        float value = start, velocity = 0;
+        float value = start, velocity = startVelocity;
         for (int frame = 0; frame < 60 * 20; frame++)
         {
             float next = Scalar.SmoothDamp(value, target, ref velocity, smoothTime, dt, maxSpeed);
-            Assert.InRange(System.Math.Abs(next - value), 0, maxSpeed * dt * 1.0001 + 1e-6);
+            if (startVelocity == 0)
+            {
+                Assert.InRange(System.Math.Abs(next - value), 0, maxSpeed * dt * 1.0001 + 1e-6);
+            }
+
             Assert.InRange((next - target) * (start - target), 0, float.MaxValue); // never past the target
             value = next;
         }

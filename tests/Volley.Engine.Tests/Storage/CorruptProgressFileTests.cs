@@ -21,9 +21,9 @@ public sealed class CorruptProgressFileTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Theory]
-    [InlineData("random bytes", "not a database")]
+    [InlineData("random bytes", "do not start with a SQLite header")]
     [InlineData("a lone newline", "do not start with a SQLite header")]
-    [InlineData("zeros", "not a database")]
+    [InlineData("zeros", "do not start with a SQLite header")]
     [InlineData("real database cut inside its header", "malformed")]
     [InlineData("real database cut to its first page", "malformed")]
     [InlineData("real database cut in half", "malformed")]

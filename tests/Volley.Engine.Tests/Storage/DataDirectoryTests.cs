@@ -8,20 +8,18 @@ public sealed class DataDirectoryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // Values starting with '/' stand for paths inside the test's temp directory.
     [Theory]
-    [InlineData("override", "xdg", "override")]
-    [InlineData(null, "xdg", "xdg/volley")]
-    [InlineData(null, "", "home/.local/share/volley")]
-    [InlineData(null, null, "home/.local/share/volley")]
-    [InlineData(null, "relative/xdg", "home/.local/share/volley")]
-    public void Resolves_the_first_usable_place_and_creates_it(string? overrideDir, string? xdg, string expected)
+    [InlineData("/override", "/xdg", "/override")]
+    [InlineData(null, "/xdg", "/xdg/volley")]
+    [InlineData(null, "", "/home/.local/share/volley")]
+    [InlineData(null, null, "/home/.local/share/volley")]
+    [InlineData(null, "relative/xdg", "/home/.local/share/volley")]
+    public void Resolves_the_first_usable_place_and_creates_it(string? overrideDir, string? xdgDataHome, string expected)
     {
-        string? xdgValue = xdg is null or "" or "relative/xdg" ? xdg : _dir.Combine(xdg);
-        string? overrideValue = overrideDir is null ? null : _dir.Combine(overrideDir);
+        string resolved = DataDirectory.Resolve(InTemp(overrideDir), InTemp(xdgDataHome), InTemp("/home"));
 
-        string resolved = DataDirectory.Resolve(overrideValue, xdgValue, _dir.Combine("home"));
-
-        Assert.Equal(_dir.Combine(expected.Split('/')), resolved);
+        Assert.Equal(InTemp(expected), resolved);
         Assert.True(Directory.Exists(resolved));
     }
 
@@ -54,4 +52,7 @@ public sealed class DataDirectoryTests : IDisposable
         InvalidOperationException nowhere = Assert.Throws<InvalidOperationException>(() => DataDirectory.Resolve(null, "relative", ""));
         Assert.Contains("XDG_DATA_HOME", nowhere.Message);
     }
+
+    private string? InTemp(string? value) =>
+        value is not null && value.StartsWith('/') ? _dir.Combine(value[1..].Split('/')) : value;
 }
