@@ -57,6 +57,7 @@ public sealed class ComponentTypes
             if (t != null && IsUsable(t)) Add(t);
     }
 
+    // Only types a file could sensibly name: public ones, so private helpers never clash by name.
     private static bool IsUsable(Type t) =>
-        typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) != null;
+        t.IsVisible && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) != null;
 }

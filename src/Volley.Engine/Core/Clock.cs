@@ -17,6 +17,13 @@ public sealed class Clock
     internal const double Epsilon = 1e-9;
 
     /// <summary>
+    /// Share of a step or wait length by which it counts as reached early. Step lengths and time
+    /// scales are floats, a few parts in 10^8 off the decimal value the game meant, so without it a
+    /// step or wait that ends exactly on a frame slips to the next one.
+    /// </summary>
+    internal const double RelativeTolerance = 1e-5;
+
+    /// <summary>
     /// Global time scale (1 = normal speed, 0.2 = a fifth). Scaled time, waits, delays and
     /// physics steps follow it; unscaled time does not. Negative or non-finite values are taken as 0.
     /// May be set at any moment; it applies from the next frame's time advance.
@@ -103,10 +110,14 @@ public sealed class Clock
     internal bool TryBeginPhysicsStep(int stepsThisFrame)
     {
         float step = _physicsStep;
-        if (_accumulator + Epsilon < step) return false;
+        double reached = step * (1 - RelativeTolerance) - Epsilon;
+        if (_accumulator < reached) return false;
         if (stepsThisFrame >= MaxPhysicsStepsPerFrame)
         {
-            _accumulator %= step;
+            // Whole steps beyond the cap are dropped; the part of a step left keeps the step phase.
+            // A remainder within rounding of a whole step is a whole step too.
+            double rest = _accumulator % step;
+            _accumulator = rest >= reached ? 0 : rest;
             return false;
         }
         _accumulator -= step;

@@ -82,7 +82,7 @@ public sealed class Routine : IWaitable
                     return;
                 case WaitSeconds s:
                     Kind = s.Realtime ? WaitKind.SecondsRealtime : WaitKind.Seconds;
-                    Deadline = (s.Realtime ? clock.UnscaledTimeAsDouble : clock.TimeAsDouble) + s.Seconds;
+                    Deadline = (s.Realtime ? clock.UnscaledTimeAsDouble : clock.TimeAsDouble) + s.Seconds * (1 - Clock.RelativeTolerance);
                     return;
                 case WaitPhysicsStep:
                     Kind = WaitKind.PhysicsStep;

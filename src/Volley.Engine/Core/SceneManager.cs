@@ -122,33 +122,52 @@ public sealed class SceneManager
         if (_pending.Count == 0) return;
         long frame = _world.Clock.FrameCount;
         _processing.Clear();
+        int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
-            if (_pending[i].Op.RequestFrame < frame) _processing.Add(_pending[i]);
-        if (_processing.Count == 0) return;
-        _pending.RemoveAll(p => p.Op.RequestFrame < frame);
-
-        foreach (var (op, unload) in _processing)
         {
-            if (unload && op.Scene == null) { AssetsReleased?.Invoke(); op.Finish(); continue; }
-            if (unload) { FinishUnload(op); continue; }
-            IReadOnlyList<SceneObject> roots;
+            if (_pending[i].Op.RequestFrame < frame) _processing.Add(_pending[i]);
+            else _pending[kept++] = _pending[i];
+        }
+        if (_processing.Count == 0) return;
+        _pending.RemoveRange(kept, _pending.Count - kept);
+
+        // Listeners run game code; one that throws must not strand the operations after it.
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var (op, unload) = _processing[i];
             try
             {
-                roots = Build(op.SceneName);
+                Process(op, unload);
             }
             catch (Exception ex)
             {
-                _world.Log.Error($"Scene '{op.SceneName}' could not be loaded: {ex.Message}");
+                _world.Log.Error($"Scene operation '{op.SceneName}' failed in a listener: {ex}");
                 op.Finish(ex.Message);
-                continue;
             }
-            var scene = NewScene(op.SceneName);
-            op.Scene = scene;
-            _world.SpawnRoots(roots, scene);
-            op.Finish();
-            Loaded?.Invoke(scene, SceneLoadMode.Additive);
         }
         _processing.Clear();
+    }
+
+    private void Process(SceneOperation op, bool unload)
+    {
+        if (unload && op.Scene == null) { AssetsReleased?.Invoke(); op.Finish(); return; }
+        if (unload) { FinishUnload(op); return; }
+        IReadOnlyList<SceneObject> roots;
+        try
+        {
+            roots = Build(op.SceneName);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Scene '{op.SceneName}' could not be loaded: {ex.Message}");
+            op.Finish(ex.Message);
+            return;
+        }
+        var scene = NewScene(op.SceneName);
+        op.Scene = scene;
+        _world.SpawnRoots(roots, scene);
+        op.Finish();
+        Loaded?.Invoke(scene, SceneLoadMode.Additive);
     }
 
     private void FinishUnload(SceneOperation op)

@@ -61,7 +61,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Unit(value); MarkDirty(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
@@ -103,7 +103,7 @@ public sealed class Transform
         set
         {
             if (Parent == null) { LocalRotation = value; return; }
-            LocalRotation = Quaternion.Inverse(Parent.Rotation) * Quaternion.Normalize(value);
+            LocalRotation = Quaternion.Inverse(Parent.Rotation) * Unit(value);
         }
     }
 
@@ -137,7 +137,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = Unit(rotation);
         MarkDirty();
     }
 
@@ -317,4 +317,11 @@ public sealed class Transform
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    // An unset Quaternion field is all zeros, not the identity; normalising it would spread NaN down the tree.
+    private static Quaternion Unit(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared > 1e-12f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
 }

@@ -20,6 +20,13 @@ public sealed partial class World
         for (int i = 0; i < roots.Count; i++) CreateTree(roots[i]);
     }
 
+    private void SpawnRoot(SceneObject root, Scene scene)
+    {
+        SetWorldRecursive(root);
+        scene.AddRoot(root);
+        CreateTree(root);
+    }
+
     internal void AttachDetached(SceneObject obj)
     {
         SetWorldRecursive(obj);
@@ -147,16 +154,22 @@ public sealed partial class World
             Invoke(c, Moment.Destroy);
         }
         c.IsRemoved = true;
+        // OnDisable and OnDestroy may have started routines; they must not outlive the component.
+        c.StopAllRoutines();
         _listsHaveRemoved = true;
         if (detach) c.SceneObject.RemoveComponent(c);
     }
 
     private void ProcessDestructions()
     {
-        // Destruction moments may ask for more destruction; those go in the same pass.
-        for (int i = 0; i < _toDestroy.Count; i++) DestroyNow(_toDestroy[i]);
+        // Destruction moments may ask for more destruction, of objects or components; those go in the same pass.
+        int objects = 0, components = 0;
+        while (objects < _toDestroy.Count || components < _toRemove.Count)
+        {
+            for (; objects < _toDestroy.Count; objects++) DestroyNow(_toDestroy[objects]);
+            for (; components < _toRemove.Count; components++) RemoveComponentNow(_toRemove[components], detach: true);
+        }
         _toDestroy.Clear();
-        for (int i = 0; i < _toRemove.Count; i++) RemoveComponentNow(_toRemove[i], detach: true);
         _toRemove.Clear();
         if (_listsHaveRemoved)
         {

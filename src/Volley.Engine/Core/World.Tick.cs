@@ -50,8 +50,9 @@ public sealed partial class World
                     try { _stepSystems[i].Step(dt); }
                     catch (Exception ex) { Log.Error($"Physics step failed: {ex}"); }
                 }
-                Clock.EndPhysicsStep();
+                // Routines waiting for the step belong to it: they see the step's delta time.
                 Routines.AfterPhysicsStep();
+                Clock.EndPhysicsStep();
             }
 
             StartPending();

@@ -77,7 +77,7 @@ public sealed partial class World : IDisposable
             detached.Transform.SetParent(parent, keepWorldPlacement: false);
             return detached;
         }
-        SpawnRoots(new[] { detached }, scene ?? DefaultScene());
+        SpawnRoot(detached, scene ?? DefaultScene());
         return detached;
     }
 
@@ -193,7 +193,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Closes the store and drops the scenes' objects without running further frames.</summary>
+    /// <summary>Closes the store. The world runs no further frames after this.</summary>
     public void Dispose()
     {
         _store?.Dispose();
