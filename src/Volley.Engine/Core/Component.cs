@@ -47,6 +47,9 @@ public abstract class Component
     /// <summary>The clock of the world. Valid while the object is live.</summary>
     public Clock Clock => LiveWorld.Clock;
 
+    /// <summary>The physics of the world (ray casts, overlaps, layers). Valid while the object is live.</summary>
+    protected PhysicsWorld Physics => PhysicsWorld.Of(LiveWorld);
+
     /// <summary>The object's name.</summary>
     public string Name => SceneObject.Name;
 

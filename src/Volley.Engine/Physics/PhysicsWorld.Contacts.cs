@@ -1,0 +1,130 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Volley.Engine.Core;
+
+namespace Volley.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(ulong A, ulong B)> _began = new();
+    private readonly HashSet<(ulong, ulong)> _beganSet = new();
+    private HashSet<(ulong Trigger, ulong Other)> _triggerPairs = new();
+    private HashSet<(ulong Trigger, ulong Other)> _nextTriggerPairs = new();
+    private readonly List<(ulong Trigger, ulong Other)> _entered = new();
+    private readonly HashSet<(ulong Trigger, ulong Other)> _sweptTriggers = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly object _contactLock = new();
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        QueueContact(key.Key1, key.Key2);
+    }
+
+    private void QueueContact(ulong a, ulong b)
+    {
+        var pair = a < b ? (a, b) : (b, a);
+        // Jitter2 reports each begin on both bodies; one delivery per pair and step.
+        lock (_contactLock)
+        {
+            if (_beganSet.Add(pair)) _began.Add(pair);
+        }
+    }
+
+    /// <summary>
+    /// Overlaps of every trigger, found by querying the tree and testing shapes exactly: this does not
+    /// depend on Jitter2's contact pass, which skips sleeping bodies, so a body resting in a trigger
+    /// stays inside it.
+    /// </summary>
+    private void FindTriggerOverlaps()
+    {
+        _nextTriggerPairs.Clear();
+        _entered.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
+            _candidates.Clear();
+            J.DynamicTree.Query(_candidates, triggerShape.WorldBoundingBox);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape otherShape || otherShape.RigidBody is not { } otherBody) continue;
+                var other = otherShape.Collider;
+                if (other == trigger || other.IsTrigger || otherBody == triggerBody) continue;
+                if (trigger.AttachedRigidBody == null && other.AttachedRigidBody == null) continue;
+                if (!Matrix.Collides(trigger.Layer, other.Layer) || IgnoresPair(triggerBody, otherBody)) continue;
+                if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                    continue;
+                AddTriggerPair((triggerShape.ShapeId, otherShape.ShapeId));
+            }
+        }
+        foreach (var swept in _sweptTriggers) AddTriggerPair(swept);
+        _sweptTriggers.Clear();
+        (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    private void AddTriggerPair((ulong Trigger, ulong Other) pair)
+    {
+        if (_nextTriggerPairs.Add(pair) && !_triggerPairs.Contains(pair)) _entered.Add(pair);
+    }
+
+    private void ForgetTriggerPairs(Collider c)
+    {
+        if (c.Shape == null || _triggerPairs.Count == 0) return;
+        ulong id = c.Shape.ShapeId;
+        _triggerPairs.RemoveWhere(p => p.Trigger == id || p.Other == id);
+    }
+
+    private void DeliverContacts()
+    {
+        for (int i = 0; i < _began.Count; i++)
+        {
+            var a = ColliderOf(_began[i].A);
+            var b = ColliderOf(_began[i].B);
+            if (a == null || b == null || a.IsTrigger || b.IsTrigger) continue;
+            Deliver(a, b, trigger: false);
+            Deliver(b, a, trigger: false);
+        }
+        _began.Clear();
+        _beganSet.Clear();
+
+        for (int i = 0; i < _entered.Count; i++)
+        {
+            var trigger = ColliderOf(_entered[i].Trigger);
+            var other = ColliderOf(_entered[i].Other);
+            if (trigger == null || other == null) continue;
+            Deliver(trigger, other, trigger: true);
+            Deliver(other, trigger, trigger: true);
+        }
+        _entered.Clear();
+    }
+
+    /// <summary>Tells the components of <paramref name="self"/>'s object, and of its body's object, about <paramref name="other"/>.</summary>
+    private void Deliver(Collider self, Collider other, bool trigger)
+    {
+        DeliverTo(self.SceneObject, other, trigger);
+        var bodyObject = self.AttachedRigidBody?.SceneObject;
+        if (bodyObject != null && bodyObject != self.SceneObject) DeliverTo(bodyObject, other, trigger);
+    }
+
+    private void DeliverTo(SceneObject target, Collider other, bool trigger)
+    {
+        if (!target.IsLive) return;
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsCreated || c.IsRemoved) continue;
+            try
+            {
+                if (trigger) c.OnTriggerEnter(other);
+                else c.OnCollision(other);
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"{c}.{(trigger ? "OnTriggerEnter" : "OnCollision")} failed: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Volley.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step: game-side moves go to the bodies, drag and fast-body sweeps are applied,
+    /// Jitter2 steps (in substeps of at most 1/60 s), bodies write back to their objects, then
+    /// contacts and trigger entries are delivered.
+    /// </summary>
+    public void Step(float seconds)
+    {
+        if (seconds <= 0f) return;
+        StepCount++;
+        SyncToBodies();
+        ApplyDrag(seconds);
+        SweepFastBodies(seconds);
+
+        J.SubstepCount = System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
+        J.Step(seconds, multiThread: _bodies.Count >= MultiThreadFromBodies);
+
+        SyncFromBodies();
+        FindTriggerOverlaps();
+        DeliverContacts();
+    }
+
+    /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
+    private void SyncToBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (t.Version != rb.SyncedVersion)
+            {
+                Teleport(body, t.Position, t.Rotation);
+                rb.SyncedVersion = t.Version;
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.ShapeVersion || c.Shape == null) continue;
+            c.ShapeVersion = t.Version;
+            if (c.StaticBody != null)
+            {
+                Teleport(c.StaticBody, t.Position, t.Rotation);
+            }
+            else if (c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject)
+            {
+                // A child collider that moved inside its body: only its offset changes.
+                var bodyT = owner.Transform;
+                var inverse = Quaternion.Inverse(bodyT.Rotation);
+                var centre = t.Position + Vector3.Transform(c.Center * t.LossyScale, t.Rotation);
+                var translation = Vector3.Transform(centre - bodyT.Position, inverse).ToJ();
+                var rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation).ToJMatrix();
+                if (!Same(c.Shape.Translation, translation) || !Same(c.Shape.Transformation, rotation))
+                {
+                    c.Shape.Translation = translation;
+                    c.Shape.Transformation = rotation;
+                }
+            }
+        }
+    }
+
+    private void Teleport(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        var shapes = body.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            shapes[s].UpdateWorldBoundingBox();
+            J.DynamicTree.Update(shapes[s]);
+        }
+    }
+
+    private void ApplyDrag(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic || (rb.Drag <= 0f && rb.AngularDrag <= 0f)) continue;
+            var body = rb.Body!;
+            if (!body.IsActive) continue;
+            // Per second, not per step, so slow motion's shorter steps lose the same speed per second.
+            if (rb.Drag > 0f) body.Velocity *= MathF.Exp(-rb.Drag * dt);
+            if (rb.AngularDrag > 0f) body.AngularVelocity *= MathF.Exp(-rb.AngularDrag * dt);
+        }
+    }
+
+    private void SyncFromBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (!body.IsActive) continue;
+            rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            // Moving a body's object moves the colliders below it; that is not a move inside the body.
+            var colliders = _bodies[i].Colliders;
+            for (int c = 0; c < colliders.Count; c++) colliders[c].ShapeVersion = colliders[c].Transform.Version;
+        }
+    }
+
+    private static bool Same(JVector a, JVector b) => (a - b).LengthSquared() < 1e-12f;
+
+    private static bool Same(in JMatrix a, in JMatrix b) =>
+        MathF.Abs(a.M11 - b.M11) < 1e-6f && MathF.Abs(a.M12 - b.M12) < 1e-6f && MathF.Abs(a.M13 - b.M13) < 1e-6f &&
+        MathF.Abs(a.M21 - b.M21) < 1e-6f && MathF.Abs(a.M22 - b.M22) < 1e-6f && MathF.Abs(a.M23 - b.M23) < 1e-6f &&
+        MathF.Abs(a.M31 - b.M31) < 1e-6f && MathF.Abs(a.M32 - b.M32) < 1e-6f && MathF.Abs(a.M33 - b.M33) < 1e-6f;
+
+    // ---- fast thin bodies ----
+
+    private JBody? _sweepBody;
+    private int _sweepLayer;
+    private bool _sweepTriggers;
+
+    /// <summary>
+    /// For each continuous body, a ray from its centre through its leading point along its motion:
+    /// a solid surface it would reach this step takes its leading point to 1 cm inside that surface,
+    /// so the step sees the contact; a trigger it would cross counts as entered.
+    /// </summary>
+    private void SweepFastBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Continuous || rb.IsKinematic || rb.Colliders.Count == 0) continue;
+            var body = rb.Body!;
+            var v = body.Velocity;
+            float speed = v.Length();
+            float travel = speed * dt;
+            if (travel < 1e-4f) continue;
+            var dir = v * (1f / speed);
+            float lead = LeadDistance(body, dir);
+
+            _sweepBody = body;
+            _sweepLayer = rb.SceneObject.Layer;
+            _sweepTriggers = false;
+            if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var proxy, out _, out float lambda)
+                && lambda >= lead - 1e-3f && proxy is ColliderShape solid)
+            {
+                body.Position += dir * (lambda - lead + 0.01f);
+                QueueContact(rb.Colliders[0].Shape!.ShapeId, solid.ShapeId);
+            }
+            _sweepTriggers = true;
+            if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var trigger, out _, out _)
+                && trigger is ColliderShape gate)
+            {
+                _sweptTriggers.Add((gate.ShapeId, rb.Colliders[0].Shape!.ShapeId));
+            }
+            _sweepBody = null;
+        }
+    }
+
+    private static float LeadDistance(JBody body, JVector dir)
+    {
+        var local = JVector.ConjugatedTransform(dir, body.Orientation);
+        float lead = 0f;
+        var shapes = body.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            shapes[s].SupportMap(local, out var p);
+            lead = MathF.Max(lead, JVector.Dot(p, local));
+        }
+        return lead;
+    }
+
+    private bool SweepFilter(Jitter2.Collision.IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s || s.RigidBody == _sweepBody || s.RigidBody == null) return false;
+        if (s.Collider.IsTrigger != _sweepTriggers) return false;
+        if (!Matrix.Collides(_sweepLayer, s.Collider.Layer)) return false;
+        return !IgnoresPair(_sweepBody!, s.RigidBody);
+    }
+}
