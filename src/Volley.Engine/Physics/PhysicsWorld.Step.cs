@@ -129,51 +129,56 @@ public sealed partial class PhysicsWorld
     private bool _sweepTriggers;
 
     /// <summary>
-    /// For each continuous body, a ray from its centre through its leading point along its motion:
-    /// a solid surface it would reach this step takes its leading point to 1 cm inside that surface,
-    /// so the step sees the contact; a trigger it would cross counts as entered.
+    /// For each projectile in flight, a ray from its centre through its leading point along its
+    /// motion. A solid surface it would reach this step lands it there (leading point 1 cm inside, so
+    /// the step resolves the contact); a trigger it would cross counts as entered.
     /// </summary>
     private void SweepFastBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.Continuous || rb.IsKinematic || rb.Colliders.Count == 0) continue;
+            if (!rb.InFlight || rb.Colliders.Count == 0) continue;
             var body = rb.Body!;
             var v = body.Velocity;
             float speed = v.Length();
             float travel = speed * dt;
-            if (travel < 1e-4f) continue;
+            if (travel < 1e-5f) continue;
             var dir = v * (1f / speed);
-            float lead = LeadDistance(body, dir);
+            float lead = LeadDistance(rb, body, dir);
+            var own = rb.Colliders[0].Shape!;
 
             _sweepBody = body;
             _sweepLayer = rb.SceneObject.Layer;
-            _sweepTriggers = false;
-            if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var proxy, out _, out float lambda)
-                && lambda >= lead - 1e-3f && proxy is ColliderShape solid)
-            {
-                body.Position += dir * (lambda - lead + 0.01f);
-                QueueContact(rb.Colliders[0].Shape!.ShapeId, solid.ShapeId);
-            }
             _sweepTriggers = true;
             if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var trigger, out _, out _)
                 && trigger is ColliderShape gate)
             {
-                _sweptTriggers.Add((gate.ShapeId, rb.Colliders[0].Shape!.ShapeId));
+                _sweptTriggers.Add((gate.ShapeId, own.ShapeId));
+            }
+            _sweepTriggers = false;
+            if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var proxy, out _, out float lambda)
+                && proxy is ColliderShape solid)
+            {
+                if (lambda > lead) body.Position += dir * (lambda - lead + 0.01f);
+                rb.Landed = true;
+                RefreshColliders(rb);
+                QueueContact(own.ShapeId, solid.ShapeId);
             }
             _sweepBody = null;
         }
     }
 
-    private static float LeadDistance(JBody body, JVector dir)
+    /// <summary>How far ahead of the body's centre its colliders reach along <paramref name="dir"/>, in metres.</summary>
+    private static float LeadDistance(RigidBody rb, JBody body, JVector dir)
     {
         var local = JVector.ConjugatedTransform(dir, body.Orientation);
         float lead = 0f;
-        var shapes = body.Shapes;
-        for (int s = 0; s < shapes.Count; s++)
+        var colliders = rb.Colliders;
+        for (int s = 0; s < colliders.Count; s++)
         {
-            shapes[s].SupportMap(local, out var p);
+            if (colliders[s].Shape is not { } shape) continue;
+            shape.SupportMap(local, out var p);
             lead = MathF.Max(lead, JVector.Dot(p, local));
         }
         return lead;
@@ -181,7 +186,7 @@ public sealed partial class PhysicsWorld
 
     private bool SweepFilter(Jitter2.Collision.IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s || s.RigidBody == _sweepBody || s.RigidBody == null) return false;
+        if (proxy is not ColliderShape s || s.RigidBody == null || s.RigidBody == _sweepBody) return false;
         if (s.Collider.IsTrigger != _sweepTriggers) return false;
         if (!Matrix.Collides(_sweepLayer, s.Collider.Layer)) return false;
         return !IgnoresPair(_sweepBody!, s.RigidBody);

@@ -153,6 +153,12 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
             if (c.Exists && c.IsActiveAndEnabled) Reattach(c);
     }
 
+    internal void RefreshColliders(RigidBody rb)
+    {
+        var attached = new List<Collider>(rb.Colliders);
+        foreach (var c in attached) Reattach(c);
+    }
+
     internal void RefreshMass(RigidBody rb)
     {
         var body = rb.Body!;
@@ -211,7 +217,8 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
             var translation = Vector3.Transform(centre - bodyT.Position, inverse);
             var rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation);
             var shape = new ColliderShape(c, c.CreateShape(t.LossyScale), translation.ToJ(), rotation.ToJMatrix());
-            owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A projectile in flight keeps its shapes out of the simulation; its sweep does the finding.
+            if (!owner.InFlight) owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(c);
             c.AttachedRigidBody = owner;
             c.Shape = shape;

@@ -49,6 +49,7 @@ public sealed class RigidBody : Component
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
                 if (!value) Registered!.RefreshMass(this);
+                if (_continuous) Registered!.RefreshColliders(this);
                 Body.SetActivationState(true);
             }
         }
@@ -75,11 +76,33 @@ public sealed class RigidBody : Component
     /// <summary>Keeps contacts from turning the body (characters that turn only by <see cref="MoveRotation"/>).</summary>
     public bool FreezeRotation;
 
+    private bool _continuous;
+
     /// <summary>
-    /// For fast thin projectiles: each step a ray from the body's leading point along its motion
-    /// finds what it would pass through, so it cannot tunnel through thin walls, limbs or gates.
+    /// For fast thin projectiles (arrows). While in flight the body's colliders stay out of the contact
+    /// simulation; each step a ray from its centre through its leading point along its motion finds
+    /// what it would reach, so it cannot tunnel through thin walls, limbs or gates, and a hundred
+    /// projectiles cost almost nothing. At its first solid hit it lands: its leading point is put 1 cm
+    /// into the surface, its colliders join the simulation, and the hit is reported as a collision.
+    /// Triggers it crosses in flight report entries as usual.
     /// </summary>
-    public bool Continuous;
+    [ContentField]
+    public bool Continuous
+    {
+        get => _continuous;
+        set
+        {
+            if (_continuous == value) return;
+            _continuous = value;
+            Landed = false;
+            if (Body != null) Registered!.RefreshColliders(this);
+        }
+    }
+
+    /// <summary>True while a continuous body flies: not kinematic and not yet landed.</summary>
+    public bool InFlight => _continuous && !Landed && !_isKinematic;
+
+    internal bool Landed;
 
     /// <summary>Velocity in metres per second, world space.</summary>
     public Vector3 Velocity

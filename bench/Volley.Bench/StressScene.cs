@@ -1,0 +1,67 @@
+using System.Numerics;
+using Volley.Engine.Core;
+using Volley.Engine.Math;
+using Volley.Engine.Physics;
+using Volley.Engine.Tests.Physics;
+
+namespace Volley.Bench;
+
+/// <summary>300 arrows in flight through three gates while 20 ragdolls fall: the busiest moment of play.</summary>
+internal static class StressScene
+{
+    /// <summary>Arrows in the bundle (BENCH_ARROWS overrides, to see what each part costs).</summary>
+    public static readonly int Arrows = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ARROWS"), out var a) ? a : 300;
+    /// <summary>Falling ragdolls (BENCH_RAGDOLLS overrides).</summary>
+    public static readonly int Ragdolls = int.TryParse(Environment.GetEnvironmentVariable("BENCH_RAGDOLLS"), out var r) ? r : 20;
+
+    // High enough that the bundle is still in flight after the measured two seconds.
+    private const float FlightHeight = 30f;
+
+    public static World Build(bool multiThreaded)
+    {
+        var world = new World();
+        world.Scenes.CreateScene("Stress");
+        var physics = PhysicsWorld.Of(world);
+        physics.MultiThreadFromBodies = multiThreaded ? 0 : int.MaxValue;
+
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 20);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
+        world.Spawn(ground);
+
+        for (int g = 0; g < 3; g++)
+        {
+            var gate = new SceneObject($"Gate {g}") { Layer = Layers.Gate };
+            gate.Transform.LocalPosition = new Vector3((g - 1) * 1.5f, FlightHeight, 6f + g * 8f);
+            var box = gate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2.5f, 2.5f, 0.2f);
+            box.IsTrigger = true;
+            world.Spawn(gate);
+        }
+
+        for (int r = 0; r < Ragdolls; r++)
+            RagdollBuilder.Build(world, new Vector3((r % 5 - 2) * 3f, 3f + r / 5 * 0.5f, 25f + r / 5 * 3f));
+
+        for (int i = 0; i < Arrows; i++)
+        {
+            // Rings around a lead arrow, as the bow lays out a multiplied bundle.
+            float ring = 0.15f * (1 + i / 30);
+            float around = i * 0.6283f;
+            var offset = new Vector3(MathF.Cos(around) * ring, MathF.Sin(around) * ring, 0);
+            var dir = Vector3.Normalize(new Vector3((i % 7 - 3) * 0.02f, 0.08f, 1f));
+            var arrow = new SceneObject("Arrow") { Layer = Layers.Arrow };
+            arrow.Transform.LocalPosition = new Vector3(0, FlightHeight, 0) + offset;
+            arrow.Transform.LocalRotation = Rotations.LookRotation(dir);
+            var capsule = arrow.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.015f;
+            capsule.Height = 0.8f;
+            capsule.Direction = CapsuleAxis.Z;
+            var rb = arrow.AddComponent<RigidBody>();
+            rb.Mass = 0.05f;
+            rb.Continuous = true;
+            rb.Velocity = dir * 20f;
+            world.Spawn(arrow);
+        }
+        return world;
+    }
+}
