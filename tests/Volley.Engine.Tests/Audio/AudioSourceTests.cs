@@ -1,0 +1,264 @@
+using Volley.Engine.Audio;
+using Volley.Engine.Core;
+using Volley.Engine.Tests.Core;
+
+namespace Volley.Engine.Tests.Audio;
+
+public sealed class AudioSourceTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("volley-audio-");
+    private readonly SilentAudioDevice _device = new();
+
+    public AudioSourceTests()
+    {
+        Folder = Path.Combine(_dir.FullName, "content", "audio");
+        Directory.CreateDirectory(Folder);
+        WavFile.Write(Path.Combine(Folder, "half.wav"), 0.5);
+        WavFile.Write(Path.Combine(Folder, "one.wav"), 1.0);
+        File.WriteAllBytes(Path.Combine(Folder, "music.ogg"), [0x4F, 0x67, 0x67, 0x53]);
+        _t.World.Services.Set(new AudioSystem(_t.World, _device, Folder));
+    }
+
+    private string Folder { get; }
+
+    private AudioMixer Mixer => AudioMixer.Of(_t.World);
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _dir.Delete(recursive: true);
+    }
+
+    private AudioSource Source(string? clip, string name = "Speaker")
+    {
+        var source = _t.World.CreateObject(name).AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+
+    [Theory]
+    [InlineData("half.wav", 1f, 30)]
+    [InlineData("half.wav", 2f, 15)]
+    [InlineData("one.wav", 0.5f, 120)]
+    [InlineData("music.ogg", 1f, 60)]
+    public void A_sound_plays_for_its_length_over_its_pitch_on_the_silent_device(string clip, float pitch, int frames)
+    {
+        var source = Source(clip);
+        source.Pitch = pitch;
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        _t.Run(frames - 1);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal((frames - 1) / 60.0 * pitch, source.Time, 1e-4);
+        _t.Run(1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.Equal(0, _device.VoiceCount);
+    }
+
+    [Fact]
+    public void A_looping_sound_plays_on_and_its_time_wraps()
+    {
+        var source = Source("half.wav");
+        source.Loop = true;
+
+        source.Play();
+        _t.Run(45);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25, source.Time, 1e-4);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, _device.VoiceCount);
+    }
+
+    [Fact]
+    public void Play_starts_again_from_the_beginning()
+    {
+        var source = Source("half.wav");
+        source.Play();
+        _t.Run(20);
+
+        source.Play();
+        _t.Run(29);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, _device.VoiceCount);
+        _t.Run(1);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_global_pause_holds_every_sound_where_it_is_and_game_time_does_not()
+    {
+        var source = Source("half.wav");
+        source.Play();
+        _t.Run(15);
+
+        Mixer.Paused = true;
+        _t.Clock.TimeScale = 0f;
+        _t.Run(120);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25, source.Time, 1e-4);
+        Assert.True(_device.IsPaused(source.Voice));
+        Mixer.Paused = false;
+        _t.Run(14);
+        Assert.True(source.IsPlaying);
+        _t.Run(1);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_sound_started_while_paused_waits_for_the_pause_to_end()
+    {
+        Mixer.Paused = true;
+        _t.Run(1);
+        var source = Source("half.wav");
+
+        source.Play();
+        _t.Run(60);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Mixer.Paused = false;
+        _t.Run(30);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Source_and_master_volume_reach_the_device_on_the_next_frame()
+    {
+        var source = Source("one.wav");
+        source.Volume = 0.5f;
+        source.Play();
+        Assert.Equal(0.5f, _device.VolumeOf(source.Voice));
+
+        Mixer.MasterVolume = 0.5f;
+        source.Volume = 3f;
+        _t.Run(1);
+
+        Assert.Equal(0.5f, _device.VolumeOf(source.Voice));
+        source.Volume = 0.2f;
+        _t.Run(1);
+        Assert.Equal(0.1f, _device.VolumeOf(source.Voice), 1e-6);
+    }
+
+    public static TheoryData<string, byte[]?, string> BadFiles() => new()
+    {
+        { "missing.wav", null, "file not found" },
+        { "broken.wav", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], "not a WAV file" },
+        { "../outside.wav", null, "is not a file name under" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_sound_file_that_cannot_be_loaded_is_logged_once_in_one_line_and_play_goes_on(string clip, byte[]? content, string reason)
+    {
+        if (content != null) File.WriteAllBytes(Path.Combine(Folder, clip), content);
+        var first = Source(clip, "Bow");
+        var second = Source(clip, "Target");
+        var good = Source("half.wav", "Music");
+
+        first.Play();
+        second.Play();
+        first.Play();
+        good.Play();
+        _t.Run(10);
+
+        var line = Assert.Single(_t.Logged.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(Path.GetFileName(clip), line.Message);
+        Assert.Contains(reason, line.Message);
+        Assert.Contains("Bow", line.Message);
+        Assert.DoesNotContain('\n', line.Message);
+        Assert.False(first.IsPlaying);
+        Assert.False(second.IsPlaying);
+        Assert.True(good.IsPlaying);
+        Assert.Equal(10, _t.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void The_missing_file_line_names_the_path_under_the_content_folder()
+    {
+        Source("nope.wav").Play();
+
+        Assert.Contains(Path.Combine("content", "audio", "nope.wav"), Assert.Single(_t.Logged.Messages));
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_source_that_goes_away_ends_its_sound(string how)
+    {
+        var source = Source("one.wav");
+        source.Loop = true;
+        source.Play();
+        _t.Run(5);
+
+        switch (how)
+        {
+            case "disable": source.Enabled = false; break;
+            case "deactivate": source.SceneObject.SetActive(false); break;
+            default: source.SceneObject.Destroy(); break;
+        }
+        _t.Run(1);
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, _device.VoiceCount);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_sound_before_the_first_frame_and_again_on_enable()
+    {
+        var source = Source("half.wav");
+        source.PlayOnAwake = true;
+        Assert.False(source.IsPlaying);
+
+        _t.Run(1);
+        Assert.True(source.IsPlaying);
+        source.Enabled = false;
+        source.Enabled = true;
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+    }
+
+    [Fact]
+    public void Without_a_device_in_the_services_a_silent_one_is_used()
+    {
+        using var t = new TestWorld();
+
+        var system = AudioSystem.Of(t.World);
+
+        Assert.IsType<SilentAudioDevice>(system.Device);
+        Assert.Same(system.Device, t.World.Services.Get<Volley.Engine.Platform.IAudioDevice>());
+        Assert.Same(system, AudioSystem.Of(t.World));
+    }
+
+    [Fact]
+    public void A_scene_file_source_finds_its_clip_in_the_content_folders_audio_directory()
+    {
+        var root = Path.Combine(_dir.FullName, "content");
+        var library = new Volley.Engine.Content.ContentLibrary(new Volley.Engine.Content.ContentPaths(root), new Volley.Engine.Content.ComponentTypes());
+        library.AddSceneText("Range", """
+            { "objects": [ { "name": "Ambience", "components": [ { "type": "AudioSource", "Clip": "half.wav", "Loop": true, "PlayOnAwake": true, "Volume": 0.4 } ] } ] }
+            """);
+        using var world = new World();
+        world.Scenes.Source = library;
+
+        world.Scenes.Load("Range");
+        for (int i = 0; i < 45; i++) world.Tick(TestWorld.Frame);
+
+        var source = world.Find("Ambience")!.GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, source.Length);
+        // Started during the first frame, it has played the 44 frames since, once round and on.
+        Assert.Equal(44 / 60.0 - 0.5, source.Time, 1e-4);
+        Assert.Equal(Folder, AudioSystem.Of(world).AudioFolder);
+    }
+}
