@@ -16,6 +16,9 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     [ContentField]
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Calls wired in the scene file, added to <see cref="OnClick"/> when the button comes to life.</summary>
+    public List<PersistentCall> Calls = new();
+
     /// <summary>True from a press on the button until the pointer goes up (for the renderer's pressed look).</summary>
     public bool IsPressed { get; private set; }
 
@@ -36,4 +39,15 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     /// <inheritdoc />
     protected internal override void OnDisable() => IsPressed = false;
+
+    /// <inheritdoc />
+    protected internal override void OnCreate()
+    {
+        foreach (var call in Calls)
+        {
+            var action = call.Bind(out var error);
+            if (action != null) OnClick.AddListener(action);
+            else Log.Error($"Button '{Transform.GetPath()}': {error}.");
+        }
+    }
 }

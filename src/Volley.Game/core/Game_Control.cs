@@ -1,0 +1,266 @@
+using System.Collections;
+using Volley.Game.archery;
+using Volley.Game.input;
+
+namespace Volley.Game.core;
+
+/// <summary>
+/// The game's main loop and the keeper of progress: saved coins and level counter, the level scenes
+/// in play order, loading one level beside the main scene, linking it, and the listener lists it
+/// calls each frame, each physics step, every 0.1 s and when play starts.
+/// </summary>
+public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listener, Drag_Listener
+{
+    public const string Coins_Key = "Coins";
+    public const string Current_Level_Index_Key = "Current_Level_Index";
+    public const string Save_Data_Version_Key = "Save_Data_Version";
+
+    [NotContent] public int Save_Data_Version = 1;
+    public int Coins;
+    [NotContent] public int Current_Level_Coins;
+    [NotContent] public Scene? Current_Level_Scene;
+    [NotContent] public string Current_Scene_Name = "";
+    public int Current_Level_Index;
+    [NotContent] public Player_Control? Player_Control;
+    [NotContent] public Level_Control? Level_Control;
+    [NotContent] public bool Playing;
+    public List<string> Levels = new();
+
+    [NotContent] public Callback? Level_Ready_Callback;
+    [NotContent] public Callback? Level_Completed_Callback;
+    [NotContent] public Callback? Level_Failed_Callback;
+    [NotContent] public List<Callback> On_Play_Listeners = new();
+    [NotContent] public List<Callback> Update_Listeners = new();
+    [NotContent] public List<Callback> Fixed_Update_Listeners = new();
+    [NotContent] public List<Callback> Slow_Update_Listeners = new();
+    [NotContent] public float Slow_Update_Interval = 0.1f;
+
+    private WaitSeconds? _slowWait;
+
+    protected override void OnCreate()
+    {
+        World!.Scenes.Loaded += On_Scene_Loaded;
+        Korvo.Input_Control.Add_Pointer_Down_Listener(this);
+        Korvo.Input_Control.Add_Pointer_Up_Listener(this);
+        Korvo.Input_Control.Add_Drag_Listener(this);
+        StartRoutine(Slow_Update());
+    }
+
+    private IEnumerator Slow_Update()
+    {
+        // One wait reused for the whole run: the slow tick allocates nothing.
+        _slowWait = new WaitSeconds(Slow_Update_Interval);
+        while (true)
+        {
+            if (Playing) Pass(Slow_Update_Listeners);
+            yield return _slowWait;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Playing) Pass(Update_Listeners);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Playing) Pass(Fixed_Update_Listeners);
+    }
+
+    /// <summary>Calls every entry by position, re-reading the length before each call, so entries added during the pass run in it.</summary>
+    private static void Pass(List<Callback> listeners)
+    {
+        for (int i = 0; i < listeners.Count; i++) listeners[i]?.Invoke();
+    }
+
+    // ---- saved progress ----
+
+    public void Load_Game_State()
+    {
+        Load_Game_Data();
+        Korvo.UI_Control?.Update_All();
+    }
+
+    private void Load_Game_Data()
+    {
+        if (!Is_Save_Data_Valid())
+        {
+            Log.Info("Game data invalid!");
+            return;
+        }
+        var store = World!.Store;
+        Coins = store.GetInt(Coins_Key, 0);
+        if (Current_Level_Index == 0) Current_Level_Index = store.GetInt(Current_Level_Index_Key, 0);
+        Log.Info("Game Data Loaded!");
+    }
+
+    private bool Is_Save_Data_Valid() => World!.Store.GetInt(Save_Data_Version_Key, 0) == Save_Data_Version;
+
+    /// <summary>Writes the three keys of the save together: all or none land.</summary>
+    public void Save_Game_Data()
+    {
+        using (var batch = World!.Store.BeginBatch())
+        {
+            batch.SetInt(Coins_Key, Coins);
+            batch.SetInt(Current_Level_Index_Key, Current_Level_Index);
+            batch.SetInt(Save_Data_Version_Key, Save_Data_Version);
+            batch.Commit();
+        }
+        Log.Info("Game Data Saved!");
+    }
+
+    public void Finish_Current_Level()
+    {
+        Current_Level_Index += 1;
+        Save_Game_Data();
+    }
+
+    public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
+
+    public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
+
+    // ---- levels ----
+
+    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback)
+    {
+        Level_Ready_Callback = level_ready_callback;
+        Level_Completed_Callback = level_completed_callback;
+        Level_Failed_Callback = level_failed_callback;
+        if (Current_Level_Scene != null) StartRoutine(Unload_Level(Current_Level_Scene));
+        Load_Level();
+    }
+
+    private IEnumerator Unload_Level(Scene scene)
+    {
+        yield return World!.Scenes.UnloadAsync(scene);
+        World.Scenes.ReleaseUnusedAssets();
+    }
+
+    private void Load_Level()
+    {
+        Player_Control = null;
+        Level_Control = null;
+        Korvo.Level_Control = null!;
+        Korvo.Player_Control = null!;
+        Current_Level_Coins = 0;
+        if (Levels.Count == 0)
+        {
+            Log.Error("Game_Control has no levels to load.");
+            return;
+        }
+        Current_Scene_Name = Levels[Get_Real_Level_Index(Current_Level_Index)];
+        World!.Scenes.LoadAdditive(Current_Scene_Name);
+    }
+
+    private void On_Scene_Loaded(Scene scene, SceneLoadMode mode)
+    {
+        if (!Exists) return;
+        if (scene.Name == SceneObject.Scene?.Name) return;
+        if (!Set_Links(scene))
+        {
+            Log.Error("Cannot link to level scene!");
+            return;
+        }
+        Level_Control!.Init_Level(Level_Completed, Level_Failed);
+        Level_Ready_Callback?.Invoke();
+        Korvo.Analytics_Control?.Send_Level_Start();
+    }
+
+    private bool Set_Links(Scene scene)
+    {
+        Current_Level_Scene = scene;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name != "Level_Control") continue;
+            Level_Control = roots[i].GetComponent<Level_Control>();
+            if (Level_Control == null) return false;
+            Korvo.Level_Control = Level_Control;
+            Player_Control = Level_Control.Player_Control;
+            Korvo.Player_Control = Player_Control!;
+            return true;
+        }
+        return false;
+    }
+
+    public void Play_Level()
+    {
+        Playing = true;
+        if (Playing) Pass(On_Play_Listeners);
+    }
+
+    public void Level_Completed()
+    {
+        Playing = false;
+        Level_Completed_Callback?.Invoke();
+        Korvo.Analytics_Control?.Send_Level_Complete();
+        Korvo.Monetization_Control?.Show_Interstitial();
+    }
+
+    public void Level_Failed()
+    {
+        Playing = false;
+        Level_Failed_Callback?.Invoke();
+        Korvo.Analytics_Control?.Send_Level_Fail();
+        Korvo.Monetization_Control?.Show_Interstitial();
+    }
+
+    // ---- coins ----
+
+    public void Earn_Coins(int amount)
+    {
+        Coins += amount;
+        Current_Level_Coins += amount;
+        Korvo.UI_Control?.Update_All();
+    }
+
+    public bool Spend_Coins(int amount)
+    {
+        if (Coins < amount) return false;
+        Coins -= amount;
+        Korvo.UI_Control?.Update_All();
+        return true;
+    }
+
+    /// <summary>Like <see cref="Spend_Coins(int)"/>; the callback is kept for an ad flow that does not exist yet and is never called.</summary>
+    public bool Spend_Coins(int amount, Callback? callback_after_ad_watch) => Spend_Coins(amount);
+
+    // ---- listeners ----
+
+    public void Add_On_Play_Listener(Callback listener) => Add(On_Play_Listeners, listener);
+    public void Remove_On_Play_Listener(Callback listener) => On_Play_Listeners.Remove(listener);
+    public void Add_Update_Listener(Callback listener) => Add(Update_Listeners, listener);
+    public void Remove_Update_Listener(Callback listener) => Update_Listeners.Remove(listener);
+    public void Add_Fixed_Update_Listener(Callback listener) => Add(Fixed_Update_Listeners, listener);
+    public void Remove_Fixed_Update_Listener(Callback listener) => Fixed_Update_Listeners.Remove(listener);
+    public void Add_Slow_Update_Listener(Callback listener) => Add(Slow_Update_Listeners, listener);
+    public void Remove_Slow_Update_Listener(Callback listener) => Slow_Update_Listeners.Remove(listener);
+
+    private static void Add(List<Callback> list, Callback listener)
+    {
+        if (listener == null || list.Contains(listener)) return;
+        list.Add(listener);
+    }
+
+    // ---- pointer forwarding ----
+
+    public void On_Pointer_Down(Vec2 pos)
+    {
+        if (Playing) Player_Control?.On_Pointer_Down(pos);
+    }
+
+    public void On_Pointer_Up(Vec2 pos)
+    {
+        if (Playing) Player_Control?.On_Pointer_Up(pos);
+    }
+
+    public void On_Drag(Vec2 delta)
+    {
+        if (Playing) Player_Control?.On_Drag(delta);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World != null) World.Scenes.Loaded -= On_Scene_Loaded;
+    }
+}

@@ -1,0 +1,9 @@
+using Volley.Game.ui;
+
+namespace Volley.Game.core;
+
+/// <summary>Holder of shared scene effects.</summary>
+public class Game_Elements : Component
+{
+    public Confetti_Control? Confetti_Control;
+}

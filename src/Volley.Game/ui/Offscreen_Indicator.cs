@@ -1,0 +1,107 @@
+using Volley.Engine.Rendering;
+using Volley.Engine.UI;
+using Volley.Game.combat;
+using Volley.Game.core;
+using Color = Volley.Engine.Math.Color;
+
+namespace Volley.Game.ui;
+
+/// <summary>
+/// Edge-of-screen markers for the living enemies of the level that the main camera does not see:
+/// each sits 24 px inside the screen edge on the line from the screen's centre towards its enemy,
+/// turned to point at it. Markers are pooled below this object and made on first need.
+/// </summary>
+public class Offscreen_Indicator : Component
+{
+    public const float Edge_Margin = 24f;
+
+    public float Marker_Size = 28f;
+    public Color Marker_Color = new(0.9f, 0.16f, 0.16f);
+    [NotContent] public Camera? Camera;
+
+    private readonly List<Damageable> _damageables = new();
+    private readonly List<Image> _markers = new();
+    private RectTransform? _area;
+    private Canvas? _canvas;
+
+    public void Init(Camera? camera) => Camera = camera;
+
+    /// <summary>The markers made so far, shown or not.</summary>
+    public IReadOnlyList<Image> Markers => _markers;
+
+    // Late, so the camera has taken this frame's place.
+    protected override void OnLateFrame()
+    {
+        int shown = Place_Markers();
+        for (int i = shown; i < _markers.Count; i++) _markers[i].SceneObject.SetActive(false);
+    }
+
+    private int Place_Markers()
+    {
+        var camera = Camera;
+        var level = Korvo.Level_Control;
+        if (camera == null || !camera.Exists || level == null || !level.Exists) return 0;
+        var screen = EventSystem.GetScreenSize(World);
+        if (!(screen.X > 2f * Edge_Margin) || !(screen.Y > 2f * Edge_Margin)) return 0;
+
+        _damageables.Clear();
+        level.SceneObject.GetComponentsInChildren(false, _damageables);
+        int shown = 0;
+        for (int i = 0; i < _damageables.Count; i++)
+        {
+            var target = _damageables[i];
+            if (target.Entity_Side != e_Entity_Side.Enemy || !target.Is_Alive()) continue;
+            var point = camera.WorldToScreen(target.Transform.Position, screen);
+            if (point.IsOnScreen(screen)) continue;
+            Place(Get_Marker(shown++), point.Pixel, screen);
+        }
+        _damageables.Clear();
+        return shown;
+    }
+
+    private void Place(Image marker, Vec2 pixel, Vec2 screen)
+    {
+        var centre = screen * 0.5f;
+        var toward = pixel - centre;
+        // A target straight behind projects onto the centre: point down, where the player will turn to look.
+        if (toward == Vec2.Zero) toward = -Vec2.UnitY;
+        var reach = centre - new Vec2(Edge_Margin, Edge_Margin);
+        float along = MathF.Min(Reach(reach.X, toward.X), Reach(reach.Y, toward.Y));
+        var edge = centre + toward * along;
+
+        var area = _area!.GetRect(screen);
+        float scale = _canvas?.GetScale(screen) ?? 1f;
+        marker.RectTransform.AnchoredPosition = (edge - area.Min) / scale;
+        marker.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.Atan2(toward.Y, toward.X));
+        marker.SceneObject.SetActive(true);
+    }
+
+    /// <summary>How far along <paramref name="direction"/> one may go before passing <paramref name="half_extent"/>.</summary>
+    private static float Reach(float half_extent, float direction) =>
+        direction == 0f ? float.PositiveInfinity : half_extent / MathF.Abs(direction);
+
+    private Image Get_Marker(int index)
+    {
+        if (index < _markers.Count) return _markers[index];
+        if (_area == null)
+        {
+            _area = GetComponent<RectTransform>();
+            if (_area == null)
+            {
+                _area = SceneObject.AddComponent<RectTransform>();
+                _area.StretchToParent();
+            }
+            _canvas = GetComponentInParent<Canvas>();
+        }
+        var obj = World!.CreateObject("Offscreen_Marker", Transform);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SetAnchors(Vec2.Zero, Vec2.Zero);
+        rect.SizeDelta = new Vec2(Marker_Size, Marker_Size);
+        var image = obj.AddComponent<Image>();
+        image.Color = Marker_Color;
+        // Markers are only shown: touches go on to the game below them.
+        image.RaycastTarget = false;
+        _markers.Add(image);
+        return image;
+    }
+}

@@ -1,0 +1,62 @@
+using Volley.Engine.Core;
+using Volley.Engine.Hosting;
+using Volley.Game.core;
+
+namespace Volley.Game.Tests;
+
+/// <summary>
+/// A headless game on a fresh registry: a world with the game's components, the shipped content
+/// (plus any scenes or templates a test gives from memory), a captured log and a store in a
+/// temporary data directory.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    private readonly DirectoryInfo _data;
+    private readonly bool _ownsData;
+
+    /// <summary>A game whose store lives in memory, or in a new temporary data directory, or in <paramref name="dataDirectory"/> (kept).</summary>
+    public GameWorld(bool persistentStore = false, string? dataDirectory = null)
+    {
+        _ownsData = dataDirectory == null;
+        _data = dataDirectory != null ? new DirectoryInfo(dataDirectory) : Directory.CreateTempSubdirectory("volley-game-");
+        persistentStore |= dataDirectory != null;
+        Korvo.Reset();
+        Singleton_World.Current = null;
+        Host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataDirectory = persistentStore ? _data.FullName : null,
+            InMemoryStore = !persistentStore,
+            LogToConsole = false,
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(GameWorld).Assembly],
+        });
+        Host.World.Log.AddSink(Logged);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public CapturingLogSink Logged { get; }  = new();
+
+    public string DataDirectory => _data.FullName;
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
+    public void Run(int frames) => Host.RunFrames(frames);
+
+    /// <summary>Runs frames of real time totalling <paramref name="seconds"/>.</summary>
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    public int RunUntil(Func<bool> condition, int maxFrames, string what) => Host.RunUntil(condition, maxFrames, what);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Korvo.Reset();
+        Singleton_World.Current = null;
+        if (_ownsData)
+        {
+            try { _data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+}

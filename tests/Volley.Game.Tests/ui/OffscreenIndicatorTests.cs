@@ -1,0 +1,94 @@
+using System.Numerics;
+using Volley.Engine.Core;
+using Volley.Engine.Rendering;
+using Volley.Engine.UI;
+using Volley.Game.combat;
+using Volley.Game.core;
+using Volley.Game.ui;
+
+namespace Volley.Game.Tests.ui;
+
+/// <summary>A plain target for edge markers.</summary>
+public class Offscreen_Target_For_Ui_Tests : Damageable
+{
+}
+
+/// <summary>A camera at the origin looking along +z over the default 540×960 screen.</summary>
+[Collection(GameCollection.Name)]
+public sealed class OffscreenIndicatorTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly Offscreen_Indicator _indicator;
+    private readonly Level_Control _level;
+
+    public OffscreenIndicatorTests()
+    {
+        var camera = _game.World.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = UiScene.Canvas(_game.World);
+        var obj = UiScene.Cover("Offscreen_Indicator");
+        _indicator = obj.AddComponent<Offscreen_Indicator>();
+        _game.World.Spawn(obj, canvas.Transform);
+        _indicator.Init(camera);
+        _level = _game.World.CreateObject("Level_Control").AddComponent<Level_Control>();
+        Korvo.Level_Control = _level;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private Offscreen_Target_For_Ui_Tests Target(e_Entity_Side side, float x, float y, float z)
+    {
+        var obj = new SceneObject(side.ToString());
+        obj.Transform.LocalPosition = new Vector3(x, y, z);
+        var target = obj.AddComponent<Offscreen_Target_For_Ui_Tests>();
+        target.Entity_Side = side;
+        _game.World.Spawn(obj, _level.Transform);
+        return target;
+    }
+
+    private List<Vector2> Shown_Markers()
+    {
+        var shown = new List<Vector2>();
+        foreach (var marker in _indicator.Markers)
+            if (marker.SceneObject.ActiveInHierarchy) shown.Add(marker.Rect.Center);
+        return shown;
+    }
+
+    [Fact]
+    public void Living_enemies_out_of_view_get_a_marker_inside_the_edge_towards_them()
+    {
+        Target(e_Entity_Side.Enemy, 0f, 0f, 10f);
+        Target(e_Entity_Side.Enemy, 100f, 0f, 10f);
+        // Behind the camera, its mirror image would fall inside the screen.
+        Target(e_Entity_Side.Enemy, 0f, 1f, -10f);
+        Target(e_Entity_Side.Player, -100f, 0f, 10f);
+        Target(e_Entity_Side.Enemy, 0f, -100f, 10f).Dead = true;
+
+        _game.Run(1);
+
+        var shown = Shown_Markers();
+        Assert.Equal(2, shown.Count);
+        Assert.Contains(shown, p => Near(p, new Vector2(540f - 24f, 480f)));
+        Assert.Contains(shown, p => Near(p, new Vector2(270f, 960f - 24f)));
+    }
+
+    [Fact]
+    public void Markers_go_when_their_enemies_die_or_the_level_is_unlinked()
+    {
+        var right = Target(e_Entity_Side.Enemy, 100f, 0f, 10f);
+        Target(e_Entity_Side.Enemy, -100f, 0f, 10f);
+        _game.Run(1);
+        Assert.Equal(2, Shown_Markers().Count);
+
+        right.Dead = true;
+        _game.Run(1);
+        var shown = Assert.Single(Shown_Markers());
+        Assert.True(Near(shown, new Vector2(24f, 480f)), $"marker at {shown}");
+
+        Korvo.Level_Control = null!;
+        _game.Run(1);
+        Assert.Empty(Shown_Markers());
+        Assert.Equal(2, _indicator.Markers.Count);
+    }
+
+    private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.5f;
+}
