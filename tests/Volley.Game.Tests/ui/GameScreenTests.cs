@@ -34,7 +34,7 @@ public sealed class GameScreenTests : IDisposable
     }
 
     /// <summary>Show, click and the button's object, by the button's name.</summary>
-    private (Action<Action> show, Action click, SceneObject button) Button(string name) => name switch
+    private (Action<Callback> show, Action click, SceneObject button) Button(string name) => name switch
     {
         "Rotate" => (_screen.Show_Rotate_Button, _screen.Rotate_Button_Clicked, _screen.Rotate_Button!),
         "Next" => (_screen.Show_Next_Button, _screen.Next_Button_Clicked, _screen.Next_Button!),

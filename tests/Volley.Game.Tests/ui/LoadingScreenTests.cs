@@ -1,4 +1,3 @@
-using System.Numerics;
 using Volley.Engine.Core;
 using Volley.Engine.UI;
 using Volley.Game.ui;
@@ -9,7 +8,7 @@ namespace Volley.Game.Tests.ui;
 [Collection(GameCollection.Name)]
 public sealed class LoadingScreenTests : IDisposable
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
+    private static readonly Vec2 Middle = new(270f, 480f);
 
     private readonly GameWorld _game = new();
     private readonly EventSystem _events;

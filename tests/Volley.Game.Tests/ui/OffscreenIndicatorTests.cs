@@ -1,4 +1,3 @@
-using System.Numerics;
 using Volley.Engine.Core;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
@@ -38,16 +37,16 @@ public sealed class OffscreenIndicatorTests : IDisposable
     private Offscreen_Target_For_Ui_Tests Target(e_Entity_Side side, float x, float y, float z)
     {
         var obj = new SceneObject(side.ToString());
-        obj.Transform.LocalPosition = new Vector3(x, y, z);
+        obj.Transform.LocalPosition = new Vec3(x, y, z);
         var target = obj.AddComponent<Offscreen_Target_For_Ui_Tests>();
         target.Entity_Side = side;
         _game.World.Spawn(obj, _level.Transform);
         return target;
     }
 
-    private List<Vector2> Shown_Markers()
+    private List<Vec2> Shown_Markers()
     {
-        var shown = new List<Vector2>();
+        var shown = new List<Vec2>();
         foreach (var marker in _indicator.Markers)
             if (marker.SceneObject.ActiveInHierarchy) shown.Add(marker.Rect.Center);
         return shown;
@@ -67,8 +66,8 @@ public sealed class OffscreenIndicatorTests : IDisposable
 
         var shown = Shown_Markers();
         Assert.Equal(2, shown.Count);
-        Assert.Contains(shown, p => Near(p, new Vector2(540f - 24f, 480f)));
-        Assert.Contains(shown, p => Near(p, new Vector2(270f, 960f - 24f)));
+        Assert.Contains(shown, p => Near(p, new Vec2(540f - 24f, 480f)));
+        Assert.Contains(shown, p => Near(p, new Vec2(270f, 960f - 24f)));
     }
 
     [Fact]
@@ -82,7 +81,7 @@ public sealed class OffscreenIndicatorTests : IDisposable
         right.Dead = true;
         _game.Run(1);
         var shown = Assert.Single(Shown_Markers());
-        Assert.True(Near(shown, new Vector2(24f, 480f)), $"marker at {shown}");
+        Assert.True(Near(shown, new Vec2(24f, 480f)), $"marker at {shown}");
 
         Korvo.Level_Control = null!;
         _game.Run(1);
@@ -90,5 +89,5 @@ public sealed class OffscreenIndicatorTests : IDisposable
         Assert.Equal(2, _indicator.Markers.Count);
     }
 
-    private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.5f;
+    private static bool Near(Vec2 a, Vec2 b) => Vec2.Distance(a, b) < 0.5f;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Volley.Engine.Core;
 using Volley.Engine.UI;
 using Volley.Game.ui;
@@ -43,12 +42,12 @@ public sealed class TapButtonTests
         int coded = 0;
         game.World.Find("Canvas/Shoot_Area")!.GetComponent<Tap_Button>()!.Button_Event.AddListener(() => coded++);
 
-        events.PointerDown(new Vector2(100f, 100f));
+        events.PointerDown(new Vec2(100f, 100f));
         Assert.Equal((1, 1), (counter.Taps, coded));
-        events.PointerMove(new Vector2(300f, 500f));
-        events.PointerUp(new Vector2(300f, 500f));
-        events.PointerDown(new Vector2(200f, 200f));
-        events.PointerUp(new Vector2(200f, 200f));
+        events.PointerMove(new Vec2(300f, 500f));
+        events.PointerUp(new Vec2(300f, 500f));
+        events.PointerDown(new Vec2(200f, 200f));
+        events.PointerUp(new Vec2(200f, 200f));
 
         Assert.Equal((2, 2), (counter.Taps, coded));
     }
