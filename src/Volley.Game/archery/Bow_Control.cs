@@ -1,34 +1,220 @@
+using System.Collections;
 using Volley.Game.core;
 
 namespace Volley.Game.archery;
 
 /// <summary>
-/// The bow. This build knows how to stop everything it started (normal time again); aiming,
-/// firing and steering come with the archery work.
+/// The bow: press to aim, drag to aim, release to shoot, then drag to steer every flying arrow.
+/// Owns the bundle of flying arrows, lays it out in rings, and drives the shot's slow motion.
 /// </summary>
 public class Bow_Control : Component
 {
-    public float Default_Time_Scale = 1f;
-
-    /// <summary>Ends any slow motion: normal time and the normal physics step.</summary>
-    public void Stop_All()
+    public enum e_Bow_State
     {
-        StopAllRoutines();
-        var clock = World?.Clock;
-        if (clock == null) return;
-        clock.TimeScale = 1f;
-        clock.PhysicsStep = Clock.DefaultPhysicsStep;
+        Idle = 0,
+        Aiming = 1,
+        Arrow_Control = 2,
     }
 
-    public bool Has_Active_Arrows() => false;
+    public Component? Bow_Animator;
+    public Template? Arrow_Template;
+    public float Shoot_Velocity = 10f;
+    public const float Arrow_Control_Sensitivity = 0.25f;
+    public const float Slow_Motion_Ratio = 0.2f;
+    public const float Arrow_Distance_In_Bundle = 0.5f;
+    public const float Radius_Step_In_Bundle = 0.6f;
 
-    public Vec3 Get_Active_Arrows_Center() => Transform.Position;
+    [NotContent] public List<Arrow> Active_Arrows = new();
+    [NotContent] public e_Bow_State State = e_Bow_State.Idle;
+    [NotContent] public float Fixed_Delta_Time;
+    [NotContent] public Vec3 Last_Arrows_Center;
 
-    public Vec3 Get_Active_Arrows_Direction() => Transform.Forward;
+    private Trajectory_Drawer? _Trajectory_Drawer;
+    private Callback? _end_Of_Shot_Check;
+    private Routine? _slow_Down;
 
-    public void On_Pointer_Down(Vec2 pos) { }
+    public Trajectory_Drawer? Trajectory_Drawer => _Trajectory_Drawer ??= GetComponent<Trajectory_Drawer>();
 
-    public void On_Drag(Vec2 delta) { }
+    protected override void OnCreate()
+    {
+        Fixed_Delta_Time = Clock.PhysicsStep;
+        _end_Of_Shot_Check = End_Of_Shot_Check;
+    }
 
-    public void On_Pointer_Up(Vec2 pos) { }
+    protected override void OnFrame() => Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+
+    // ---- the gesture ----
+
+    public void On_Pointer_Down(Vec2 pos)
+    {
+        if (State == e_Bow_State.Idle)
+        {
+            Trajectory_Drawer?.Show_Trajectory();
+            Trajectory_Drawer?.Update_Trajectory();
+            Set_State(e_Bow_State.Aiming);
+            Play_Animation("Aim");
+            Korvo.Audio_Control?.Play_Arrow_Pull();
+            Korvo.UI_Control?.Tutorial_Elements?.Hide_Aim_Tutorial();
+        }
+        else if (State == e_Bow_State.Arrow_Control)
+        {
+            Korvo.UI_Control?.Tutorial_Elements?.Hide_Control_Tutorial();
+        }
+    }
+
+    public void On_Drag(Vec2 delta)
+    {
+        if (State == e_Bow_State.Aiming)
+        {
+            Korvo.Player_Control?.Aim_Control?.On_Drag(delta);
+            Trajectory_Drawer?.Update_Trajectory();
+        }
+        else if (State == e_Bow_State.Arrow_Control)
+        {
+            Rotate_Arrows(delta);
+        }
+    }
+
+    public void On_Pointer_Up(Vec2 pos)
+    {
+        if (State != e_Bow_State.Aiming) return;
+        Fire();
+        Trajectory_Drawer?.Hide_Trajectory();
+        Korvo.Camera_Control?.Set_Arrow_Cam();
+        Set_State(e_Bow_State.Arrow_Control);
+        _slow_Down = StartRoutine(Delay_Set_Time_Scale_Slow());
+        Korvo.Audio_Control?.Play_Arrow_Shot();
+        Korvo.UI_Control?.Tutorial_Elements?.Show_Control_Tutorial();
+    }
+
+    public void Fire()
+    {
+        if (Arrow_Template == null || World == null) return;
+        var parent = Korvo.Level_Control != null ? Korvo.Level_Control.Transform : null;
+        var obj = World.Instantiate(Arrow_Template, Transform.Position, Transform.Rotation, parent);
+        obj.GetComponent<Arrow>()?.Init(Transform.Forward * Shoot_Velocity);
+        Play_Animation("Shoot");
+    }
+
+    private void Play_Animation(string state) { }
+
+    private IEnumerator Delay_Set_Time_Scale_Slow()
+    {
+        yield return Wait.Seconds(0.35f);
+        // A shot that ended, or a level that stopped, during the wait keeps normal time.
+        if (State == e_Bow_State.Arrow_Control && Korvo.Game_Control != null && Korvo.Game_Control.Playing)
+            Set_Time_Scale_Slow();
+        _slow_Down = null;
+    }
+
+    private void Set_State(e_Bow_State state)
+    {
+        State = state;
+        if (state == e_Bow_State.Idle || state == e_Bow_State.Aiming) Set_Time_Scale_Normal();
+    }
+
+    private void Set_Time_Scale_Slow() => Set_Time_Scale(Slow_Motion_Ratio);
+
+    private void Set_Time_Scale_Normal() => Set_Time_Scale(1f);
+
+    private void Set_Time_Scale(float scale)
+    {
+        if (World != null) Clock.TimeScale = scale;
+    }
+
+    /// <summary>Normal time again; the state and the flying arrows stay as they are.</summary>
+    public void Stop_All()
+    {
+        if (_slow_Down != null) StopRoutine(_slow_Down);
+        _slow_Down = null;
+        Set_Time_Scale_Normal();
+        if (World != null) Clock.PhysicsStep = Fixed_Delta_Time > 0 ? Fixed_Delta_Time : Clock.PhysicsStep;
+    }
+
+    // ---- the bundle ----
+
+    public void Register_Active_Arrow(Arrow arrow)
+    {
+        if (!Active_Arrows.Contains(arrow)) Active_Arrows.Add(arrow);
+    }
+
+    public void Unregister_Active_Arrow(Arrow arrow)
+    {
+        Active_Arrows.Remove(arrow);
+        if (Active_Arrows.Count > 0) return;
+        Korvo.Player_Control?.Aim_Control?.Aim_To_Target(Last_Arrows_Center);
+        Korvo.MGC?.Call_Delay(_end_Of_Shot_Check, 0.2f);
+    }
+
+    private void End_Of_Shot_Check()
+    {
+        if (!Exists || Active_Arrows.Count > 0) return;
+        Korvo.Camera_Control?.Set_Bow_Cam();
+        Set_State(e_Bow_State.Idle);
+    }
+
+    public bool Has_Active_Arrows() => Active_Arrows.Count > 0;
+
+    public Vec3 Get_Active_Arrows_Center()
+    {
+        var sum = Vec3.Zero;
+        for (int i = 0; i < Active_Arrows.Count; i++) sum += Active_Arrows[i].Transform.Position;
+        if (Active_Arrows.Count > 0) Last_Arrows_Center = sum / Active_Arrows.Count;
+        return Last_Arrows_Center;
+    }
+
+    public Vec3 Get_Active_Arrows_Direction() => Active_Arrows.Count > 0 ? Active_Arrows[0].Transform.Forward : Vec3.Zero;
+
+    public void Arrange_Arrows()
+    {
+        if (Active_Arrows.Count == 0) return;
+        var center_arrow = Active_Arrows[0].Transform;
+        var c = center_arrow.Position;
+        float radius = Radius_Step_In_Bundle;
+        int k = 0;
+        for (int i = 1; i < Active_Arrows.Count; i++)
+        {
+            float step = Arrow_Distance_In_Bundle / (radius * 6.2831855f) * 360f;
+            float angle = step * k;
+            if (angle > 360f - step)
+            {
+                radius += Radius_Step_In_Bundle;
+                angle = 0f;
+                k = 0;
+            }
+            Active_Arrows[i].Transform.Position = c + Get_Arrow_Position_In_Circle(center_arrow, radius, angle);
+            k += 1;
+        }
+    }
+
+    private static Vec3 Get_Arrow_Position_In_Circle(Transform center_arrow, float radius, float angle)
+    {
+        // A positive angle turns right towards up, about the arrow's forward axis.
+        var turn = Quat.CreateFromAxisAngle(center_arrow.Forward, angle * MathF.PI / 180f);
+        return Vec3.Transform(center_arrow.Right, turn) * radius;
+    }
+
+    private void Rotate_Arrows(Vec2 delta)
+    {
+        if (Active_Arrows.Count == 0) return;
+        var p_center = Get_Active_Arrows_Center();
+        float yaw = Arrow_Control_Sensitivity * delta.X;
+        float pitch = -(Arrow_Control_Sensitivity * delta.Y);
+        for (int i = 0; i < Active_Arrows.Count; i++)
+        {
+            var arrow = Active_Arrows[i];
+            var body = arrow.Get_Rigid_Body();
+            if (body == null) continue;
+            var up = arrow.Transform.Up;
+            var right = arrow.Transform.Right;
+            var v = body.Velocity;
+            v = Vec3.Transform(v, Quat.CreateFromAxisAngle(up, yaw * MathF.PI / 180f));
+            v = Vec3.Transform(v, Quat.CreateFromAxisAngle(right, pitch * MathF.PI / 180f));
+            body.Velocity = v;
+            var p = body.Position;
+            p = Korvo_Utils.Rotate_Around_Pivot(p, p_center, up * yaw);
+            p = Korvo_Utils.Rotate_Around_Pivot(p, p_center, right * pitch);
+            arrow.Transform.Position = p;
+        }
+    }
 }

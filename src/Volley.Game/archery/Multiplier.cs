@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using Volley.Engine.Effects;
+using Volley.Engine.Math;
+using Volley.Engine.Physics;
+using Volley.Engine.Rendering;
+using Volley.Game.combat;
+using Volley.Game.core;
+
+namespace Volley.Game.archery;
+
+/// <summary>
+/// A multiplier gate: the arrow that passes while it is on is replaced by <see cref="Multiply"/> new
+/// arrows flying as it flew; then the gate is off until <see cref="Reactivation_Delay"/> has passed.
+/// It never takes health and never dies.
+/// </summary>
+public class Multiplier : Damageable
+{
+    public int Multiply = 2;
+    public Template? Arrow_Template;
+    public float Activation_Delay = 2f;
+    public float Reactivation_Delay = 3f;
+    [NotContent] public bool Hit;
+    public List<TextLabel> Labels = new();
+
+    private Callback? _on_Play;
+    private readonly List<Collider> _colliders = new();
+
+    protected override void OnCreate()
+    {
+        _on_Play = On_Play;
+        Korvo.Game_Control?.Add_On_Play_Listener(_on_Play);
+        Deactivate();
+        string text = Multiply.ToString(CultureInfo.InvariantCulture) + "X";
+        for (int i = 0; i < Labels.Count; i++)
+            if (Labels[i] != null) Labels[i].Text = text;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_on_Play != null) Korvo.Game_Control?.Remove_On_Play_Listener(_on_Play);
+    }
+
+    private void On_Play() => StartRoutine(Activation());
+
+    private IEnumerator Activation()
+    {
+        yield return Wait.Seconds(Activation_Delay);
+        Activate();
+    }
+
+    private IEnumerator Reactivation()
+    {
+        yield return Wait.Seconds(Reactivation_Delay);
+        Activate();
+    }
+
+    private void Activate()
+    {
+        Hit = false;
+        Set_Colliders(true);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(true);
+        Transform.ShakeScale(0.5f, 1f, 10, 90f, fadeOut: true);
+        Korvo.Audio_Control?.Play_Pop();
+    }
+
+    private void Deactivate()
+    {
+        Set_Colliders(false);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(false);
+        Transform.LocalScale = Vec3.One;
+    }
+
+    private void Set_Colliders(bool on)
+    {
+        _colliders.Clear();
+        SceneObject.GetComponents(_colliders);
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = on;
+    }
+
+    public override void Apply_Damage(Damage damage)
+    {
+        if (Hit) return;
+        // Only an arrow marks the gate as hit: an explosion's damage must not leave it switched on but dead.
+        if (damage.Source is not Arrow source || !source.Exists) return;
+        Hit = true;
+        var template = Arrow_Template?.Root ?? source.SceneObject;
+        var parent = Korvo.Level_Control != null ? Korvo.Level_Control.Transform : null;
+        var position = source.Transform.Position;
+        var rotation = source.Transform.Rotation;
+        var velocity = source.Restore_Velocity;
+        for (int i = 0; i < Multiply; i++)
+        {
+            var copy = World!.Instantiate(template, position, rotation, parent);
+            copy.GetComponent<Arrow>()?.Init(velocity);
+        }
+        source.Destroy_On_Multiplier_Hit();
+        Korvo.Player_Control?.Bow_Control?.Arrange_Arrows();
+        Deactivate();
+        StartRoutine(Reactivation());
+    }
+
+    protected override void OnLateFrame()
+    {
+        var camera = Korvo.Camera_Control?.Camera;
+        if (camera == null) return;
+        var away = 2f * Transform.Position - camera.Transform.Position;
+        Transform.Rotation = Rotations.LookRotation(away - Transform.Position, Vec3.UnitY);
+    }
+}

@@ -1,0 +1,157 @@
+using Volley.Engine.Core;
+using Volley.Engine.Math;
+using Volley.Game.archery;
+using Volley.Game.combat;
+using Volley.Game.core;
+
+namespace Volley.Game.Tests.archery;
+
+[Collection(GameCollection.Name)]
+public sealed class BowTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public BowTests()
+    {
+        GameRun.Start(_game);
+        GameRun.UntilLevelLinked(_game);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static Bow_Control Bow => Korvo.Player_Control.Bow_Control!;
+
+    private void Shoot(Vec2 drag)
+    {
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control.On_Drag(drag);
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+    }
+
+    [Fact]
+    public void A_shot_keeps_normal_time_for_its_first_0_35_seconds_then_slows_to_a_fifth_with_the_physics_step()
+    {
+        float step = _game.World.Clock.PhysicsStep;
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Assert.Equal(Bow_Control.e_Bow_State.Aiming, Bow.State);
+        Assert.True(_game.World.Find("Level_Control/Trajectory")!.ActiveSelf);
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+        Assert.Equal(Bow_Control.e_Bow_State.Arrow_Control, Bow.State);
+        Assert.False(_game.World.Find("Level_Control/Trajectory")!.ActiveSelf);
+        Assert.Single(Bow.Active_Arrows);
+
+        _game.RunSeconds(0.3);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+        _game.RunSeconds(0.1);
+        _game.Run(1);
+
+        Assert.Equal(0.2f, _game.World.Clock.TimeScale);
+        Assert.Equal(step * 0.2f, _game.World.Clock.PhysicsStep, 6);
+    }
+
+    [Fact]
+    public void The_aim_line_is_rebuilt_per_drag_and_ends_at_the_crosshair()
+    {
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        _game.Run(1);
+        var drawer = Bow.Trajectory_Drawer!;
+        int strips = _game.World.Find("Level_Control/Trajectory")!.Transform.ChildCount;
+
+        Assert.True(drawer.Points.Count >= 2);
+        Assert.Equal(drawer.Points.Count - 1 + 1, strips);
+        Assert.Equal(drawer.Hit_Position, drawer.Points[^1]);
+        Assert.Equal(Bow.Transform.Position, drawer.Points[0]);
+
+        Korvo.Input_Control.On_Drag(new Vec2(0, -40));
+        _game.Run(1);
+        Assert.NotEqual(0f, Korvo.Player_Control.Aim_Control!.X_Axis);
+    }
+
+    [Fact]
+    public void A_release_while_idle_does_nothing_and_a_press_while_steering_starts_no_second_aim()
+    {
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(0, 0));
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+
+        Shoot(Vec2.Zero);
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(10, 10));
+
+        Assert.Equal(Bow_Control.e_Bow_State.Arrow_Control, Bow.State);
+        Assert.Single(Bow.Active_Arrows);
+    }
+
+    [Fact]
+    public void Steering_turns_every_arrow_about_its_own_up_and_keeps_its_speed()
+    {
+        Shoot(Vec2.Zero);
+        _game.Run(2);
+        var arrow = Bow.Active_Arrows[0];
+        var before = arrow.Get_Rigid_Body()!.Velocity;
+        var up = arrow.Transform.Up;
+
+        Korvo.Input_Control.On_Drag(new Vec2(100, 0));
+
+        var after = arrow.Get_Rigid_Body()!.Velocity;
+        Assert.Equal(before.Length(), after.Length(), 3);
+        Assert.Equal(25f, Vectors.Angle(before, after), 1);
+        Assert.True(Vectors.SignedAngle(before, after, up) > 0, "a drag to the right turns right");
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0f)]
+    [InlineData(8, 7, 0.6f)]
+    [InlineData(9, 8, 1.2f)]
+    [InlineData(23, 22, 1.2f)]
+    [InlineData(24, 23, 1.8f)]
+    public void The_bundle_is_laid_out_in_rings_of_seven_then_fifteen(int arrows, int movedIndex, float radius)
+    {
+        Shoot(Vec2.Zero);
+        _game.Run(1);
+        var lead = Bow.Active_Arrows[0];
+        for (int i = 1; i < arrows; i++)
+        {
+            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control.Transform);
+            copy.GetComponent<Arrow>()!.Init(lead.Restore_Velocity);
+        }
+        Assert.Equal(arrows, Bow.Active_Arrows.Count);
+
+        Bow.Arrange_Arrows();
+
+        var offset = Bow.Active_Arrows[movedIndex].Transform.Position - lead.Transform.Position;
+        Assert.Equal(radius, offset.Length(), 3);
+        Assert.Equal(0f, Vec3.Dot(offset, lead.Transform.Forward), 3);
+        if (movedIndex == 8) Assert.True(Vec3.Dot(Vec3.Normalize(offset), lead.Transform.Right) > 0.999f, "a new ring starts on the right");
+    }
+
+    [Fact]
+    public void When_the_last_arrow_lands_the_bow_returns_to_idle_0_2_seconds_later()
+    {
+        Shoot(Vec2.Zero);
+
+        _game.RunUntil(() => Bow.Active_Arrows.Count == 0, 60 * 60, "the arrow to land");
+        Assert.Equal(Bow_Control.e_Bow_State.Arrow_Control, Bow.State);
+        _game.RunUntil(() => Bow.State == Bow_Control.e_Bow_State.Idle, 60 * 5, "the bow to return");
+
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+        Assert.Same(Korvo.Player_Control.Bow_Camera, Korvo.Camera_Control.Target_Camera);
+    }
+
+    [Fact]
+    public void An_arrow_that_hits_an_enemy_sticks_deals_its_damage_and_is_gone_with_the_enemy()
+    {
+        var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, enemy.Transform.Position + new Vec3(0, 0, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Init(new Vec3(0, 0, 20));
+
+        _game.RunUntil(() => arrow.State != Arrow.e_Arrow_State.On_Air, 120, "the arrow to hit");
+
+        Assert.Equal(Arrow.e_Arrow_State.Stabbed, arrow.State);
+        Assert.Equal(50f, enemy.Health);
+        Assert.Empty(Bow.Active_Arrows);
+        _game.World.Destroy(enemy.SceneObject);
+        _game.Run(1);
+        _game.Run(1);
+        Assert.False(arrowObj.Exists);
+    }
+}

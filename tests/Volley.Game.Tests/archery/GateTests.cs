@@ -1,0 +1,79 @@
+using Volley.Engine.Core;
+using Volley.Engine.Rendering;
+using Volley.Game.archery;
+using Volley.Game.combat;
+using Volley.Game.core;
+
+namespace Volley.Game.Tests.archery;
+
+[Collection(GameCollection.Name)]
+public sealed class GateTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public GateTests()
+    {
+        GameRun.Start(_game, _ => Korvo.Game_Control.Current_Level_Index = 1);
+        GameRun.UntilLevelLinked(_game);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static Multiplier Gate => Korvo.Level_Control.GetComponentInChildren<Multiplier>(includeInactive: true)!;
+
+    private Arrow Throw_Through_Gate()
+    {
+        var bow = Korvo.Player_Control.Bow_Control!;
+        var start = Gate.Transform.Position + new Vec3(0, 0, -3);
+        var obj = _game.World.Instantiate(bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = obj.GetComponent<Arrow>()!;
+        arrow.Get_Rigid_Body()!.UseGravity = false;
+        arrow.Init(new Vec3(0, 0, 20));
+        return arrow;
+    }
+
+    [Fact]
+    public void A_gate_shows_its_factor_and_is_inert_until_its_activation_delay()
+    {
+        Assert.Equal("3X", Gate.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
+        Assert.False(Gate.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        var early = Throw_Through_Gate();
+        _game.RunSeconds(0.5);
+        Assert.Single(Korvo.Player_Control.Bow_Control!.Active_Arrows);
+        Assert.Equal(Arrow.e_Arrow_State.On_Air, early.State);
+
+        _game.RunSeconds(2);
+        Assert.True(Gate.Transform.GetChild(0).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_active_gate_turns_one_arrow_into_its_factor_then_rests_for_its_reactivation_delay()
+    {
+        _game.RunSeconds(2.1);
+        var bow = Korvo.Player_Control.Bow_Control!;
+
+        var arrow = Throw_Through_Gate();
+        _game.RunUntil(() => !arrow.SceneObject.Exists, 60, "the gate to take the arrow");
+
+        Assert.Equal(3, bow.Active_Arrows.Count);
+        foreach (var copy in bow.Active_Arrows)
+            Assert.Equal(20f, copy.Get_Rigid_Body()!.Velocity.Length(), 1);
+        Assert.True(Gate.Hit);
+        Assert.False(Gate.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        _game.RunSeconds(3.1);
+        Assert.False(Gate.Hit);
+    }
+
+    [Fact]
+    public void Damage_that_is_not_an_arrows_leaves_the_gate_switched_on_and_unmarked()
+    {
+        _game.RunSeconds(2.1);
+
+        Gate.Apply_Damage(new Damage(Damage.e_Damage_Type.Explosion, 200f, null, e_Entity_Side.Player));
+
+        Assert.False(Gate.Hit);
+        Assert.Equal(100f, Gate.Health);
+    }
+}
