@@ -11,11 +11,30 @@ public sealed class CommandLine
 
           --headless         run without a window (simulation only)
           --frames N         run N frames, then exit (headless: 600 by default)
-          --scene NAME       open the scene NAME instead of the main scene
+          --scene NAME       open the scene NAME alone instead of the main scene
+          --content DIR      read scenes, templates, sounds and textures from DIR
           --data-dir DIR     keep progress and logs in DIR
                              (default: $XDG_DATA_HOME/volley, else ~/.local/share/volley)
+          --screenshot PATH  write a PNG of the window to PATH after the frames
+                             (60 unless --frames says otherwise), then exit
+          --width N          window width in pixels (540 by default)
+          --height N         window height in pixels (960 by default)
+          --fullscreen       start full screen (F11 switches at any time)
+          --finish-level win|lose
+                             end the first level at once, to look at the result screens
           --help             show this text
         """;
+
+    /// <summary>Frames a screenshot run waits for when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>Smallest window side accepted, in pixels.</summary>
+    public const int MinWindowSide = 64;
+
+    /// <summary>Largest window side accepted, in pixels.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; private set; }
@@ -29,11 +48,32 @@ public sealed class CommandLine
     /// <summary>The data directory, or null for the default.</summary>
     public string? DataDirectory { get; private set; }
 
+    /// <summary>The content folder, or null to find the one beside the executable.</summary>
+    public string? ContentDirectory { get; private set; }
+
+    /// <summary>Where to write the screenshot, or null for none.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Window width in pixels, or null for the default.</summary>
+    public int? Width { get; private set; }
+
+    /// <summary>Window height in pixels, or null for the default.</summary>
+    public int? Height { get; private set; }
+
+    /// <summary>Start full screen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>End the first level at once as won (true) or lost (false), or null to play normally.</summary>
+    public bool? FinishLevel { get; private set; }
+
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
 
     /// <summary>What was wrong with the flags, or null.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>Frames the window runs before it closes: <see cref="Frames"/>, or 60 for a screenshot, or null to run until closed.</summary>
+    public int? WindowFrames => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
 
     /// <summary>Reads <paramref name="args"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -42,9 +82,15 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count && cl.Error == null; i++)
         {
             string flag = args[i];
+            if (flag.StartsWith("--", StringComparison.Ordinal) && !cl._seen.Add(flag))
+            {
+                cl.Error = $"{flag} is given twice.";
+                break;
+            }
             switch (flag)
             {
                 case "--headless": cl.Headless = true; break;
+                case "--fullscreen": cl.Fullscreen = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     if (cl.Value(args, ref i, flag) is { } n)
@@ -53,11 +99,46 @@ public sealed class CommandLine
                         else cl.Error = $"--frames needs a whole number of 0 or more, not '{n}'.";
                     }
                     break;
-                case "--scene": cl.Scene = cl.Value(args, ref i, flag); break;
+                case "--width": cl.Width = cl.WindowSide(args, ref i, flag); break;
+                case "--height": cl.Height = cl.WindowSide(args, ref i, flag); break;
+                case "--scene":
+                    if (cl.Value(args, ref i, flag) is { } scene)
+                    {
+                        if (IsPlainName(scene)) cl.Scene = scene;
+                        else cl.Error = $"--scene needs a scene name such as 'Demo' (no folders), not '{scene}'.";
+                    }
+                    break;
                 case "--data-dir": cl.DataDirectory = cl.Value(args, ref i, flag); break;
+                case "--finish-level":
+                    if (cl.Value(args, ref i, flag) is { } outcome)
+                    {
+                        if (outcome is "win" or "lose") cl.FinishLevel = outcome == "win";
+                        else cl.Error = $"--finish-level needs 'win' or 'lose', not '{outcome}'.";
+                    }
+                    break;
+                case "--content":
+                    if (cl.Value(args, ref i, flag) is { } content)
+                    {
+                        if (content.IndexOf('\0') < 0 && Directory.Exists(content)) cl.ContentDirectory = Path.GetFullPath(content);
+                        else cl.Error = $"--content needs an existing folder; '{content}' is not one.";
+                    }
+                    break;
+                case "--screenshot":
+                    if (cl.Value(args, ref i, flag) is { } shot)
+                    {
+                        if (shot.IndexOf('\0') < 0 && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(shot).Length > 4)
+                            cl.Screenshot = Path.GetFullPath(shot);
+                        else
+                            cl.Error = $"--screenshot needs a file name ending in .png, not '{shot}'.";
+                    }
+                    break;
                 default: cl.Error = $"Unknown flag '{flag}'."; break;
             }
         }
+        if (cl.Error == null && cl.Headless && cl.Screenshot != null)
+            cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
+        if (cl.Error == null && cl.Screenshot != null && cl.Frames == 0)
+            cl.Error = "--screenshot needs at least one frame to capture, so --frames must be 1 or more.";
         return cl;
     }
 
@@ -70,4 +151,16 @@ public sealed class CommandLine
         }
         return args[++i];
     }
+
+    private int? WindowSide(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        if (Value(args, ref i, flag) is not { } text) return null;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) && pixels is >= MinWindowSide and <= MaxWindowSide)
+            return pixels;
+        Error = $"{flag} needs a whole number of pixels from {MinWindowSide} to {MaxWindowSide}, not '{text}'.";
+        return null;
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != "..";
 }

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Volley.Desktop.Input;
+using Volley.Desktop.Platform;
+using Volley.Desktop.Rendering;
+using Volley.Engine.Audio;
+using Volley.Engine.Content;
+using Volley.Engine.Core;
+using Volley.Engine.Hosting;
+using Volley.Engine.Platform;
+using Volley.Engine.UI;
+
+namespace Volley.Desktop.Hosting;
+
+/// <summary>
+/// Runs the world in a window: each frame hands the pointer to the user interface, ticks the world
+/// by the real time since the last frame and draws it. Plugs the window's font, sound, haptics,
+/// screen, browser and video texture into the world's services before any scene loads.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly GameWindow _window;
+    private readonly SceneRenderer _renderer;
+    private readonly IAudioDevice _audio;
+    private readonly VideoTexture _video = new();
+    private readonly PointerInput _pointer = new();
+    private readonly FrameShake _shake = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _lastFrame;
+    private bool _disposed;
+
+    /// <summary>Builds the world from <paramref name="options"/> and opens the window. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
+    public DesktopHost(HostOptions options, WindowSettings window) : base(options)
+    {
+        try
+        {
+            _window = GameWindow.Open(window);
+        }
+        catch
+        {
+            base.Dispose();
+            throw;
+        }
+        _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
+        _audio = AudioStartup.Open(World.Log);
+        var services = World.Services;
+        services.Set<ITextMeasurer>(_renderer.Font);
+        services.Set(_audio);
+        services.Set(new AudioSystem(World, _audio, Content.Paths.Audio));
+        services.Set<IHaptics>(_shake);
+        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
+        services.Set<IScreen>(new WindowScreen());
+        services.Set<IVideoTextureSink>(_video);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="sceneName"/> and runs until the window closes, or for
+    /// <paramref name="frames"/> frames; with <paramref name="screenshotPath"/> the last frame is
+    /// written there as a PNG. Returns the process exit code: 0, or 1 when the scene cannot open
+    /// or the screenshot cannot be written.
+    /// </summary>
+    public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null)
+    {
+        try
+        {
+            LoadScene(sceneName);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Cannot open scene '{sceneName}': {ex.Message}");
+            return 1;
+        }
+        afterLoad?.Invoke(World);
+        long ran = 0;
+        while (frames is not { } limit || ran < limit)
+        {
+            if (_window.CloseRequested) break;
+            bool last = frames is { } l && ran + 1 == l;
+            string? error = RunFrame(last ? screenshotPath : null);
+            ran++;
+            if (error != null)
+            {
+                World.Log.Error($"Screenshot not written: {error}.");
+                return 1;
+            }
+        }
+        string shot = screenshotPath != null && frames is { } n && ran == n ? $"; screenshot in {screenshotPath}" : "";
+        Console.WriteLine($"Volley: ran {ran} frames of scene '{sceneName}'{shot}.");
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs one frame on the real time since the last one: window keys, pointer, world tick,
+    /// drawing. With <paramref name="screenshotPath"/> the frame is also written there; returns
+    /// null, or what went wrong writing it.
+    /// </summary>
+    public string? RunFrame(string? screenshotPath = null)
+    {
+        var now = _clock.Elapsed;
+        double seconds = _lastFrame == TimeSpan.Zero ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds;
+        _lastFrame = now;
+
+        _window.HandleKeys();
+        var screen = _window.Size;
+        if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
+        _pointer.Update(World, screen);
+        World.Tick(seconds);
+
+        Raylib.BeginDrawing();
+        _renderer.Draw(World, screen, _shake.Current());
+        string? error = screenshotPath != null ? Screenshot.Save(screenshotPath) : null;
+        Raylib.EndDrawing();
+        return error;
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        (_audio as IDisposable)?.Dispose();
+        _renderer.Dispose();
+        _video.Dispose();
+        _window.Dispose();
+        base.Dispose();
+    }
+}

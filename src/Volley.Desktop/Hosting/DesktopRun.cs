@@ -1,0 +1,31 @@
+using Volley.Engine.Hosting;
+using Volley.Game;
+
+namespace Volley.Desktop.Hosting;
+
+/// <summary>The windowed run the flags ask for.</summary>
+public static class DesktopRun
+{
+    /// <summary>Opens the window, runs the scene and returns the process exit code (1 when no window opens or the scene cannot).</summary>
+    public static int Run(CommandLine flags)
+    {
+        var options = new HostOptions
+        {
+            ContentRoot = flags.ContentDirectory,
+            DataDirectory = flags.DataDirectory,
+            LogToFile = true,
+            ComponentAssemblies = [GameAssembly.Assembly],
+        };
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, WindowSettings.From(flags));
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        using (host) return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world => GameStart.AfterLoad(world, flags));
+    }
+}

@@ -1,0 +1,16 @@
+using Volley.Engine.Core;
+using Volley.Game.core;
+
+namespace Volley.Desktop.Hosting;
+
+/// <summary>What a host does once a scene is loaded: the main scene's game flow starts, a playground scene just runs.</summary>
+public static class GameStart
+{
+    /// <summary>Starts the game if the loaded scenes hold its root component; adds the level finisher when asked.</summary>
+    public static void AfterLoad(World world, CommandLine flags)
+    {
+        if (world.FindFirst<Main_Game_Control>() == null) return;
+        if (flags.FinishLevel is bool win) Level_Finisher.Add(world, win);
+        Main_Game_Control.Start(world);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+using Volley.Desktop.Platform;
+
+namespace Volley.Desktop.Hosting;
+
+/// <summary>
+/// The one window: titled "Volley", resizable, synchronised to the display, aware of high-density
+/// screens and anti-aliased. F11 switches between a window and the full screen (a borderless
+/// window over the whole monitor, so the display mode never changes).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>The window title.</summary>
+    public const string Title = "Volley";
+
+    /// <summary>Smallest size the window may be dragged to, in pixels.</summary>
+    public const int MinSide = 64;
+
+    private const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+
+    private GameWindow() { }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> saying why when no window can open.</summary>
+    public static GameWindow Open(WindowSettings settings)
+    {
+        if (!DisplayProbe.CanOpenWindow(out string reason))
+            throw new InvalidOperationException($"Cannot open a window: {reason}. Run inside a desktop session or under xvfb-run, or use --headless.");
+        RaylibTrace.UseNormal();
+        Raylib.SetConfigFlags(Flags);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Cannot open a window: the display refused an OpenGL 3.3 window.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinSide, MinSide);
+        var window = new GameWindow();
+        if (settings.Fullscreen) window.ToggleFullscreen();
+        return window;
+    }
+
+    /// <summary>The drawing area's size in the window's units (the engine's screen pixels).</summary>
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Handles the window's own keys (F11); call once per frame.</summary>
+    public void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    /// <summary>Switches between the window and the full screen.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <inheritdoc />
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,56 @@
+using Volley.Engine.Content;
+using Volley.Engine.Core;
+using Volley.Engine.Hosting;
+using Volley.Game;
+
+namespace Volley.Desktop.Hosting;
+
+/// <summary>The console run without a window: a fixed number of simulated frames and a one-line summary.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Frames run when <c>--frames</c> is not given.</summary>
+    public const int DefaultFrames = 600;
+
+    /// <summary>Runs the scene the flags name and returns the process exit code (1 when the scene cannot open or errors were logged).</summary>
+    public static int Run(CommandLine flags)
+    {
+        var counter = new CountingLogSink();
+        using var host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = flags.ContentDirectory,
+            DataDirectory = flags.DataDirectory,
+            LogToFile = true,
+            ComponentAssemblies = [GameAssembly.Assembly],
+        });
+        host.World.Log.AddSink(counter);
+
+        string sceneName = flags.Scene ?? "Main";
+        try
+        {
+            host.LoadScene(sceneName);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Cannot open scene '{sceneName}': {ex.Message}");
+            return 1;
+        }
+
+        GameStart.AfterLoad(host.World, flags);
+        int frameCount = flags.Frames ?? DefaultFrames;
+        host.RunFrames(frameCount);
+
+        int objects = 0;
+        foreach (var scene in host.World.Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects) objects += CountObjects(root);
+        Console.WriteLine($"Volley: ran {frameCount} frames ({host.World.Clock.Time:0.00} s of game time) of scene '{sceneName}': " +
+                          $"{objects} objects, {counter.Warnings} warnings, {counter.Errors} errors.");
+        return counter.Errors > 0 ? 1 : 0;
+    }
+
+    private static int CountObjects(SceneObject obj)
+    {
+        int n = 1;
+        foreach (var child in obj.Transform.Children) n += CountObjects(child.SceneObject);
+        return n;
+    }
+}

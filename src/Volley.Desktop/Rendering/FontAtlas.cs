@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Volley.Engine.Core;
+using Volley.Engine.UI;
+
+namespace Volley.Desktop.Rendering;
+
+/// <summary>
+/// The font all text is drawn in, with the metrics layout measures by, so drawn text and hit
+/// tests agree. The system's sans-serif font is rasterised once at a large size with mipmaps and
+/// smooth filtering, so text stays crisp from small labels to titles; without one, Raylib's own
+/// font stands in. Sizes are the height from the tallest ascender to the lowest descender, in
+/// pixels; a line is <see cref="LineSpacing"/> of that.
+/// </summary>
+public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel size the font is rasterised at.</summary>
+    public const int RasterSize = 96;
+
+    /// <summary>Line height as a share of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private const int DirectRange = 0x250;
+
+    private readonly bool _owned;
+    private readonly float[] _advances;
+    private readonly int[] _direct = new int[DirectRange];
+    private readonly Dictionary<int, int> _others = new();
+    private readonly int _fallback;
+
+    private FontAtlas(Font font, bool owned)
+    {
+        Font = font;
+        _owned = owned;
+        _advances = new float[font.GlyphCount];
+        Array.Fill(_direct, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            _advances[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            if (glyph.Value is >= 0 and < DirectRange) _direct[glyph.Value] = i;
+            else _others.TryAdd(glyph.Value, i);
+        }
+        _fallback = _direct['?'] >= 0 ? _direct['?'] : 0;
+    }
+
+    /// <summary>The Raylib font.</summary>
+    public Font Font { get; }
+
+    /// <summary>True when the system font was found and loaded; false when Raylib's own font stands in.</summary>
+    public bool IsSystemFont => _owned;
+
+    /// <summary>
+    /// Loads the system font found by fontconfig; when there is none or it cannot be read, logs one
+    /// line and uses Raylib's font. Needs the window's graphics context.
+    /// </summary>
+    public static FontAtlas Load(Log log)
+    {
+        var path = SystemFont.Find(out string reason);
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new FontAtlas(font, owned: true);
+            }
+            reason = $"Raylib could not read '{path}'";
+        }
+        log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
+        return new FontAtlas(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>The index of the glyph drawn for <paramref name="codepoint"/>: its own, or the question mark's.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (codepoint is >= 0 and < DirectRange)
+        {
+            int i = _direct[codepoint];
+            return i >= 0 ? i : _fallback;
+        }
+        return _others.TryGetValue(codepoint, out int index) ? index : _fallback;
+    }
+
+    /// <summary>How far the pen moves after glyph <paramref name="index"/> at <paramref name="fontSize"/>.</summary>
+    public float Advance(int index, float fontSize) => _advances[index] * fontSize / Font.BaseSize;
+
+    /// <inheritdoc />
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += _advances[GlyphIndex(text[i])];
+        return width * fontSize / Font.BaseSize;
+    }
+
+    /// <inheritdoc />
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+
+    /// <summary>Printable ASCII and Latin-1, the punctuation and signs games write, and a few symbols.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x221E]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Raylib_cs;
+using Volley.Desktop.Platform;
+using Volley.Engine.Core;
+using Volley.Engine.Rendering;
+using EngineColor = Volley.Engine.Math.Color;
+
+namespace Volley.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a world through its main camera: the sky, then in 3D solid shapes, see-through
+/// shapes far to near, world-space canvases, lines, particles and labels in their planes; then in
+/// 2D billboard labels, screen-space canvases and screen particles on top. Everything it loads
+/// (meshes, shader, font, textures) is loaded once and kept.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>What the screen shows without a main camera.</summary>
+    public static readonly EngineColor NoCameraColor = new(0.19f, 0.30f, 0.47f);
+
+    /// <summary>The ambient light of a scene that has lights but no ambient one.</summary>
+    public static readonly Vector3 DefaultAmbient = new(0.4f, 0.42f, 0.45f);
+
+    /// <summary>The sun of a scene without any light: from above, behind and to the left (engine world).</summary>
+    public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
+
+    /// <summary>Share of the far plane's distance at which far surfaces begin to fade into the sky.</summary>
+    public const float FogStart = 0.3f;
+
+    /// <summary>Share of a see-through shape's colour shown unlit.</summary>
+    public const float TransparentEmission = 0.45f;
+
+    private readonly MeshCache _meshes;
+    private readonly LightingShader _lighting;
+    private readonly TextureCache _textures;
+    private readonly UiRenderer _ui;
+    private readonly LabelRenderer _labels;
+    private readonly ParticleRenderer _particles;
+    private readonly LineStripRenderer _lines = new();
+    private readonly Texture2D _white;
+    private Material _material;
+    private DepthOrder[] _transparent = new DepthOrder[64];
+
+    /// <summary>Loads what drawing needs. Needs the window's graphics context.</summary>
+    public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null)
+    {
+        Font = FontAtlas.Load(log);
+        var painter = new TextPainter(Font);
+        _meshes = new MeshCache();
+        _lighting = new LightingShader(log);
+        _textures = new TextureCache(contentRoot, log, video);
+        _ui = new UiRenderer(painter, _textures);
+        _labels = new LabelRenderer(painter);
+        _particles = new ParticleRenderer();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lighting.Shader;
+    }
+
+    /// <summary>The font text is drawn and measured in.</summary>
+    public FontAtlas Font { get; }
+
+    /// <summary>
+    /// Draws <paramref name="world"/> on a screen of <paramref name="screen"/> pixels (the window's
+    /// drawing units), moved by <paramref name="shake"/> pixels. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(World world, Vector2 screen, Vector2 shake)
+    {
+        var registry = RenderRegistry.Of(world);
+        var camera = registry.MainCamera;
+        _ui.BeginFrame(world);
+        SkyBackground.Draw(camera?.ClearColor ?? NoCameraColor, screen, camera);
+        if (camera != null && screen.X > 0f && screen.Y > 0f) Draw3D(registry, camera, screen, shake);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (camera != null && screen.X > 0f && screen.Y > 0f) _labels.DrawBillboards(registry, camera, screen, shake);
+        _ui.DrawScreenCanvases(screen, shake);
+        _particles.DrawScreen(registry, screen, shake);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _meshes.EndFrame();
+    }
+
+    private void Draw3D(RenderRegistry registry, Camera camera, Vector2 screen, Vector2 shake)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.Projection(camera, screen.X / screen.Y, shake, screen));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.View(camera));
+        Rlgl.EnableDepthTest();
+
+        var eye = camera.Transform.Position;
+        SetLights(registry, eye);
+        var sky = RaylibSpace.ColorVector(camera.ClearColor);
+        _lighting.SetFog(new Vector3(sky.X, sky.Y, sky.Z), new Vector2(camera.EffectiveFar * FogStart, camera.EffectiveFar));
+        DrawMeshes(registry, eye);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _ui.DrawWorldCanvases(screen, eye);
+        _lines.Draw(registry, eye);
+        _particles.DrawWorld(registry, camera);
+        _labels.DrawPlanar(registry);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void SetLights(RenderRegistry registry, Vector3 eye)
+    {
+        Light? sun = null;
+        var ambient = Vector3.Zero;
+        bool anyAmbient = false;
+        foreach (var light in registry.Lights)
+        {
+            var strength = new Vector3(light.Color.R, light.Color.G, light.Color.B) * MathF.Max(light.Intensity, 0f);
+            if (light.Kind == LightKind.Ambient)
+            {
+                ambient += strength;
+                anyAmbient = true;
+            }
+            else if (sun == null)
+            {
+                sun = light;
+            }
+        }
+        Vector3 toward, color;
+        if (sun != null)
+        {
+            toward = -sun.Direction;
+            color = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Max(sun.Intensity, 0f);
+        }
+        else if (anyAmbient)
+        {
+            toward = Vector3.UnitY;
+            color = Vector3.Zero;
+        }
+        else
+        {
+            toward = -DefaultSunDirection;
+            color = new Vector3(0.75f);
+        }
+        if (!anyAmbient) ambient = DefaultAmbient;
+        _lighting.SetFrame(RaylibSpace.Direction(Vector3.Normalize(toward)), color, ambient, RaylibSpace.Position(eye));
+    }
+
+    private void DrawMeshes(RenderRegistry registry, Vector3 eye)
+    {
+        var meshes = registry.Meshes;
+        int transparent = 0;
+        _lighting.SetEmission(0f);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            if (!renderer.CanDraw || !(renderer.Color.A > 0f)) continue;
+            if (renderer.IsTransparent)
+            {
+                DepthOrder.Add(ref _transparent, ref transparent, new DepthOrder(Vector3.DistanceSquared(renderer.Transform.Position, eye), i));
+                continue;
+            }
+            DrawMesh(renderer);
+        }
+        if (transparent == 0) return;
+        DepthOrder.SortFarthestFirst(_transparent, transparent);
+        _lighting.SetEmission(TransparentEmission);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < transparent; k++) DrawMesh(meshes[_transparent[k].Index]);
+        Rlgl.EnableDepthMask();
+        _lighting.SetEmission(0f);
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        var transform = renderer.Transform;
+        var scale = transform.LossyScale;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibSpace.Color(renderer.Color);
+        map->Texture = _textures.TryGet(renderer.Texture, out var texture) ? texture : _white;
+        bool insideOut = RaylibSpace.IsInsideOut(scale);
+        if (insideOut) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(_meshes.Get(renderer), _material, RaylibSpace.Model(transform.Position, transform.Rotation, scale));
+        if (insideOut) Rlgl.SetCullFace(1);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        // The material would unload its shader and texture with itself; both are owned elsewhere.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _particles.Dispose();
+        _textures.Dispose();
+        _lighting.Dispose();
+        _meshes.Dispose();
+        Font.Dispose();
+    }
+}

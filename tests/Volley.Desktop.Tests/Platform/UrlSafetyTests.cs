@@ -1,0 +1,22 @@
+using Volley.Desktop.Platform;
+
+namespace Volley.Desktop.Tests.Platform;
+
+public sealed class UrlSafetyTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/a?b=c&d=e", true)]
+    [InlineData("mailto:support@example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/\n--new-window", false)]
+    [InlineData("example.com", false)]
+    [InlineData("", false)]
+    public void Only_plain_web_and_mail_addresses_are_handed_to_the_system(string url, bool opened)
+    {
+        Assert.Equal(opened, XdgUrlOpener.IsSafe(url));
+    }
+}

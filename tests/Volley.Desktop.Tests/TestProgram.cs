@@ -1,0 +1,28 @@
+using Volley.Desktop.Tests.Windows;
+
+namespace Volley.Desktop.Tests;
+
+/// <summary>Entry point for child processes that tests start; the test runner never calls it.</summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 3 && args[0] == FrameAllocations.Command)
+        {
+            Console.WriteLine(FrameAllocations.Measure(args[1], args[2]));
+            return 0;
+        }
+        if (args.Length == 3 && args[0] == PointerReplay.Command)
+        {
+            Console.WriteLine(PointerReplay.Run(args[1], args[2]));
+            return 0;
+        }
+        if (args.Length == 3 && args[0] == AudioPlayback.Command)
+        {
+            Console.WriteLine(AudioPlayback.Run(args[1], args[2]));
+            return 0;
+        }
+        Console.Error.WriteLine($"Usage: {FrameAllocations.Command}|{PointerReplay.Command}|{AudioPlayback.Command} CONTENT DATA");
+        return 2;
+    }
+}

@@ -1,0 +1,129 @@
+namespace Volley.Desktop.Tests.Windows;
+
+[Collection(WindowCollection.Name)]
+public sealed class DrawingTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private (ChildResult Run, ScreenImage Image) Draw(string scene, string json)
+    {
+        _content.WithScene(scene, json);
+        var shot = _content.PathOf(scene + ".png");
+        var run = _content.RunGame(scene, shot);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (run, ScreenImage.Load(shot));
+    }
+
+    [Fact]
+    public void A_screen_space_image_covers_the_3d_view_beneath_it()
+    {
+        var (_, image) = Draw("Covered", Scenes.Of(
+            Scenes.Camera(), Scenes.EvenLight,
+            Scenes.Box("Wall", "[0, 0, 5]", "#FF0000", size: 8f),
+            """
+            { "name": "Hud", "components": [ { "type": "Canvas", "ScaleMode": "ConstantPixelSize" } ], "children": [
+              { "name": "Card", "components": [ { "type": "RectTransform", "SizeDelta": [120, 120] }, { "type": "Image", "Color": "#FF00FF" } ] }
+            ] }
+            """));
+
+        int cx = image.Width / 2, cy = image.Height / 2;
+        Assert.Equal(((byte)255, (byte)0, (byte)255), image.At(cx, cy));
+        Assert.Equal(((byte)255, (byte)0, (byte)255), image.At(cx - 55, cy + 55));
+        Assert.True(Scenes.IsRed(image.At(cx - 80, cy)), $"Beside the card the wall should show, not {image.At(cx - 80, cy)}.");
+        Assert.True(Scenes.IsRed(image.At(cx, cy - 80)), $"Above the card the wall should show, not {image.At(cx, cy - 80)}.");
+    }
+
+    [Fact]
+    public void Filled_images_show_the_share_their_amount_says_from_their_origin()
+    {
+        var (_, image) = Draw("Fills", Scenes.Of(
+            Scenes.Camera(),
+            """
+            { "name": "Hud", "components": [ { "type": "Canvas", "ScaleMode": "ConstantPixelSize" } ], "children": [
+              { "name": "Dial", "components": [ { "type": "RectTransform", "SizeDelta": [200, 200] },
+                { "type": "Image", "FillMethod": "Radial360", "FillAmount": 0.25 } ] },
+              { "name": "Bar", "components": [ { "type": "RectTransform", "AnchoredPosition": [0, 170], "SizeDelta": [200, 40] },
+                { "type": "Image", "FillMethod": "Horizontal", "FillAmount": 0.5 } ] }
+            ] }
+            """));
+
+        int cx = image.Width / 2, cy = image.Height / 2;
+        bool White(int dx, int dyUp) => image.At(cx + dx, cy - dyUp).R > 200;
+        // A quarter, clockwise from the bottom: the wedge between straight down and straight left.
+        Assert.True(White(-60, -60), "bottom-left of the dial");
+        Assert.True(White(-90, -10), "just below the left edge's middle");
+        Assert.True(White(-10, -90), "just left of the bottom edge's middle");
+        Assert.False(White(10, -90), "just right of the bottom edge's middle");
+        Assert.False(White(-90, 10), "just above the left edge's middle");
+        Assert.False(White(60, 60), "top-right of the dial");
+        // Half a bar, from the left.
+        Assert.True(White(-60, 170), "left half of the bar");
+        Assert.False(White(60, 170), "right half of the bar");
+    }
+
+    [Fact]
+    public void The_clear_colour_fills_an_empty_scene()
+    {
+        var (_, image) = Draw("Empty", Scenes.Of(Scenes.Camera(clear: "#336699")));
+
+        // The camera looks level, so the horizon, which has the clear colour itself, runs through the middle.
+        var middle = image.At(image.Width / 2, image.Height / 2);
+        Assert.InRange(middle.R, 0x33 - 2, 0x33 + 2);
+        Assert.InRange(middle.G, 0x66 - 2, 0x66 + 2);
+        Assert.InRange(middle.B, 0x99 - 2, 0x99 + 2);
+        for (int y = 0; y < image.Height; y++)
+        {
+            var first = image.At(0, y);
+            for (int x = 1; x < image.Width; x++)
+            {
+                var p = image.At(x, y);
+                Assert.True(Math.Abs(p.R - first.R) <= 1 && Math.Abs(p.G - first.G) <= 1 && Math.Abs(p.B - first.B) <= 1,
+                    $"Row {y} is not one colour: {first} at x 0, {p} at x {x}.");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sphere_is_brighter_on_the_side_its_light_comes_from()
+    {
+        // Turned a quarter to the left, the sun shines along -x: it comes from the camera's right.
+        var (_, image) = Draw("Lit", Scenes.Of(
+            Scenes.Camera(position: "[0, 0, -5]"),
+            """{ "name": "Sun", "rotation": [0, -90, 0], "components": [ { "type": "Light", "Kind": "Directional" } ] }""",
+            """{ "name": "Dim", "components": [ { "type": "Light", "Kind": "Ambient", "Intensity": 0.1 } ] }""",
+            """{ "name": "Ball", "scale": 3, "components": [ { "type": "MeshRenderer", "Shape": "Sphere", "Color": "#FFFFFF" } ] }"""));
+
+        int w = image.Width;
+        double left = image.MeanBrightness(0, w / 2, p => p.R > 8);
+        double right = image.MeanBrightness(w / 2, w, p => p.R > 8);
+        Assert.True(right > left * 2, $"Lit side {right:0}, shaded side {left:0}.");
+    }
+
+    [Fact]
+    public void A_missing_texture_is_logged_once_and_the_shape_is_drawn_in_its_colour()
+    {
+        var (run, image) = Draw("Untextured", Scenes.Of(
+            Scenes.Camera(), Scenes.EvenLight,
+            Scenes.Box("Wall", "[0, 0, 5]", "#FF0000", size: 8f, extra: ", \"Texture\": \"missing.png\""),
+            """
+            { "name": "Hud", "components": [ { "type": "Canvas" } ], "children": [
+              { "name": "Badge", "components": [ { "type": "RectTransform", "AnchoredPosition": [0, 300], "SizeDelta": [40, 40] }, { "type": "Image", "TextureName": "missing.png" } ] }
+            ] }
+            """));
+
+        Assert.Single(run.Lines, line => line.Contains("missing.png", StringComparison.Ordinal));
+        Assert.True(Scenes.IsRed(image.At(image.Width / 2, image.Height / 2)), run.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_ends_the_run_with_a_message_naming_it()
+    {
+        var run = _content.RunGame("Nowhere", _content.PathOf("none.png"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.Lines, line => line.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.False(File.Exists(_content.PathOf("none.png")));
+    }
+}

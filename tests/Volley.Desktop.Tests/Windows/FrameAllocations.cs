@@ -1,0 +1,28 @@
+using Volley.Desktop.Hosting;
+using Volley.Engine.Hosting;
+
+namespace Volley.Desktop.Tests.Windows;
+
+/// <summary>Counts what drawn frames allocate, in a child process with a window.</summary>
+internal static class FrameAllocations
+{
+    public const string Command = "frame-allocations";
+
+    public const int WarmUpFrames = 120;
+
+    public const int MeasuredFrames = 120;
+
+    /// <summary>Runs the demo scene of <paramref name="content"/> and returns "allocated N bytes" for the measured frames.</summary>
+    public static string Measure(string content, string data)
+    {
+        using var host = new DesktopHost(
+            new HostOptions { ContentRoot = content, DataDirectory = data, ComponentAssemblies = [Game.GameAssembly.Assembly] },
+            new WindowSettings { Width = 270, Height = 480 });
+        host.LoadScene("Demo");
+        for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++) host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return $"allocated {allocated} bytes";
+    }
+}
