@@ -49,18 +49,7 @@ internal static class StressScene
             float around = i * 0.6283f;
             var offset = new Vector3(MathF.Cos(around) * ring, MathF.Sin(around) * ring, 0);
             var dir = Vector3.Normalize(new Vector3((i % 7 - 3) * 0.02f, 0.08f, 1f));
-            var arrow = new SceneObject("Arrow") { Layer = Layers.Arrow };
-            arrow.Transform.LocalPosition = new Vector3(0, FlightHeight, 0) + offset;
-            arrow.Transform.LocalRotation = Rotations.LookRotation(dir);
-            var capsule = arrow.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.015f;
-            capsule.Height = 0.8f;
-            capsule.Direction = CapsuleAxis.Z;
-            var rb = arrow.AddComponent<RigidBody>();
-            rb.Mass = 0.05f;
-            rb.Continuous = true;
-            rb.Velocity = dir * 20f;
-            world.Spawn(arrow);
+            world.Spawn(ArrowBuilder.Build(new Vector3(0, FlightHeight, 0) + offset, dir * 20f));
         }
         return world;
     }

@@ -20,18 +20,7 @@ internal static class PhysicsReplay
         for (int i = 0; i < 8; i++)
         {
             var dir = Vector3.Normalize(new Vector3(0.2f * (i - 4), 0.1f, 1));
-            var arrow = new SceneObject("Arrow") { Layer = Layers.Arrow };
-            arrow.Transform.LocalPosition = new Vector3(0.1f * i, 1.5f, -4);
-            arrow.Transform.LocalRotation = Rotations.LookRotation(dir);
-            var capsule = arrow.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.015f;
-            capsule.Height = 0.8f;
-            capsule.Direction = CapsuleAxis.Z;
-            var rb = arrow.AddComponent<RigidBody>();
-            rb.Mass = 0.05f;
-            rb.Continuous = true;
-            rb.Velocity = dir * 25f;
-            stage.World.Spawn(arrow);
+            stage.World.Spawn(ArrowBuilder.Build(new Vector3(0.1f * i, 1.5f, -4), dir * 25f));
         }
 
         stage.RunSeconds(5);

@@ -26,18 +26,7 @@ public sealed class ProjectileTests
 
     private static SceneObject Arrow(PhysicsStage stage, Vector3 from, Vector3 velocity)
     {
-        var arrow = new SceneObject("Arrow") { Layer = Layers.Arrow };
-        arrow.Transform.LocalPosition = from;
-        arrow.Transform.LocalRotation = Rotations.LookRotation(velocity);
-        var capsule = arrow.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.015f;
-        capsule.Height = 0.8f;
-        capsule.Direction = CapsuleAxis.Z;
-        var rb = arrow.AddComponent<RigidBody>();
-        rb.Mass = 0.05f;
-        rb.UseGravity = false;
-        rb.Continuous = true;
-        rb.Velocity = velocity;
+        var arrow = ArrowBuilder.Build(from, velocity, gravity: false);
         arrow.AddComponent<ContactTally>();
         arrow.AddComponent<FreezeOnHit>();
         return stage.World.Spawn(arrow);
