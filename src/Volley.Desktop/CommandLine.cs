@@ -20,6 +20,7 @@ public sealed class CommandLine
           --width N          window width in pixels (540 by default)
           --height N         window height in pixels (960 by default)
           --fullscreen       start full screen (F11 switches at any time)
+          --input FILE       play pointer events from FILE ("FRAME down|move|up X Y" per line)
           --finish-level win|lose
                              end the first level at once, to look at the result screens
           --help             show this text
@@ -62,6 +63,9 @@ public sealed class CommandLine
 
     /// <summary>Start full screen.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>A file of scripted pointer events, or null.</summary>
+    public string? InputScript { get; private set; }
 
     /// <summary>End the first level at once as won (true) or lost (false), or null to play normally.</summary>
     public bool? FinishLevel { get; private set; }
@@ -109,6 +113,13 @@ public sealed class CommandLine
                     }
                     break;
                 case "--data-dir": cl.DataDirectory = cl.Value(args, ref i, flag); break;
+                case "--input":
+                    if (cl.Value(args, ref i, flag) is { } input)
+                    {
+                        if (input.IndexOf('\0') < 0 && File.Exists(input)) cl.InputScript = Path.GetFullPath(input);
+                        else cl.Error = $"--input needs an existing file; '{input}' is not one.";
+                    }
+                    break;
                 case "--finish-level":
                     if (cl.Value(args, ref i, flag) is { } outcome)
                     {

@@ -24,6 +24,21 @@ public sealed class DesktopHost : GameHost
     private readonly IAudioDevice _audio;
     private readonly VideoTexture _video = new();
     private readonly PointerInput _pointer = new();
+    private InputScript? _script;
+    private long _scriptFrame;
+
+    /// <summary>
+    /// When set, every frame advances the world by this many seconds whatever real time passed, so
+    /// scripted runs and screenshots show the same moments on fast and slow machines.
+    /// </summary>
+    public double? FixedFrameLength { get; set; }
+
+    /// <summary>Scripted pointer events played from the first frame after the scene loads.</summary>
+    public InputScript? Script
+    {
+        get => _script;
+        set { _script = value; _scriptFrame = 0; }
+    }
     private readonly FrameShake _shake = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -97,13 +112,14 @@ public sealed class DesktopHost : GameHost
     public string? RunFrame(string? screenshotPath = null)
     {
         var now = _clock.Elapsed;
-        double seconds = _lastFrame == TimeSpan.Zero ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds;
+        double seconds = FixedFrameLength ?? (_lastFrame == TimeSpan.Zero ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds);
         _lastFrame = now;
 
         _window.HandleKeys();
         var screen = _window.Size;
         if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
         _pointer.Update(World, screen);
+        _script?.Play(World, _scriptFrame++);
         World.Tick(seconds);
 
         Raylib.BeginDrawing();

@@ -26,6 +26,21 @@ public static class DesktopRun
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
+        // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
+        if (flags.InputScript != null || flags.Screenshot != null) host.FixedFrameLength = 1.0 / 60.0;
+        if (flags.InputScript != null)
+        {
+            try
+            {
+                host.Script = Volley.Desktop.Input.InputScript.Load(flags.InputScript);
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                host.Dispose();
+                return 2;
+            }
+        }
         using (host) return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world => GameStart.AfterLoad(world, flags));
     }
 }

@@ -45,6 +45,18 @@ public sealed class Clock
         set => _physicsStep = float.IsFinite(value) ? MathF.Max(value, 0.0001f) : DefaultPhysicsStep;
     }
 
+    /// <summary>
+    /// The physics step the world runs at normal speed, in seconds (0.02 by default). Game code that
+    /// shrinks <see cref="PhysicsStep"/> for slow motion scales this one, so the normal step is never
+    /// lost however often the step has been changed.
+    /// </summary>
+    public float ConfiguredPhysicsStep
+    {
+        get => _configuredPhysicsStep;
+        set => _configuredPhysicsStep = float.IsFinite(value) ? MathF.Max(value, 0.0001f) : DefaultPhysicsStep;
+    }
+    private float _configuredPhysicsStep = DefaultPhysicsStep;
+
     /// <summary>Longest real frame, in seconds, that one tick accounts for; longer frames are clamped (0.1 s by default).</summary>
     public float MaxFrameLength
     {

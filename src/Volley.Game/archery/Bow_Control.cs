@@ -1,4 +1,5 @@
 using System.Collections;
+using Volley.Engine.Animation;
 using Volley.Game.core;
 
 namespace Volley.Game.archery;
@@ -16,7 +17,7 @@ public class Bow_Control : Component
         Arrow_Control = 2,
     }
 
-    public Component? Bow_Animator;
+    public Animator? Bow_Animator;
     public Template? Arrow_Template;
     public float Shoot_Velocity = 10f;
     public const float Arrow_Control_Sensitivity = 0.25f;
@@ -37,7 +38,8 @@ public class Bow_Control : Component
 
     protected override void OnCreate()
     {
-        Fixed_Delta_Time = Clock.PhysicsStep;
+        // The configured step, not the one in force: a level may load while the last shot still runs slowed.
+        Fixed_Delta_Time = Clock.ConfiguredPhysicsStep;
         _end_Of_Shot_Check = End_Of_Shot_Check;
     }
 
@@ -52,7 +54,7 @@ public class Bow_Control : Component
             Trajectory_Drawer?.Show_Trajectory();
             Trajectory_Drawer?.Update_Trajectory();
             Set_State(e_Bow_State.Aiming);
-            Play_Animation("Aim");
+            Bow_Animator?.Play("Aim", -1, 0f);
             Korvo.Audio_Control?.Play_Arrow_Pull();
             Korvo.UI_Control?.Tutorial_Elements?.Hide_Aim_Tutorial();
         }
@@ -93,10 +95,8 @@ public class Bow_Control : Component
         var parent = Korvo.Level_Control != null ? Korvo.Level_Control.Transform : null;
         var obj = World.Instantiate(Arrow_Template, Transform.Position, Transform.Rotation, parent);
         obj.GetComponent<Arrow>()?.Init(Transform.Forward * Shoot_Velocity);
-        Play_Animation("Shoot");
+        Bow_Animator?.Play("Shoot", -1, 0f);
     }
-
-    private void Play_Animation(string state) { }
 
     private IEnumerator Delay_Set_Time_Scale_Slow()
     {
@@ -128,7 +128,7 @@ public class Bow_Control : Component
         if (_slow_Down != null) StopRoutine(_slow_Down);
         _slow_Down = null;
         Set_Time_Scale_Normal();
-        if (World != null) Clock.PhysicsStep = Fixed_Delta_Time > 0 ? Fixed_Delta_Time : Clock.PhysicsStep;
+        if (World != null) Clock.PhysicsStep = Fixed_Delta_Time;
     }
 
     // ---- the bundle ----

@@ -1,0 +1,60 @@
+namespace Volley.Engine.Animation;
+
+/// <summary>An animator's states, transitions, parameters and pose, bound once; evaluates one frame at a time without allocating.</summary>
+internal sealed class AnimatorGraph
+{
+    private readonly Dictionary<string, BoundState> _states;
+    private readonly BoundTransition[][] _transitions;
+
+    public AnimatorGraph(Dictionary<string, BoundState> states, LayerPlayback[] layers, BoundTransition[][] transitions, ParameterTable parameters, AnimatorPose pose)
+    {
+        _states = states;
+        Layers = layers;
+        _transitions = transitions;
+        Parameters = parameters;
+        Pose = pose;
+    }
+
+    /// <summary>One per layer index; a layer without states never plays.</summary>
+    public LayerPlayback[] Layers { get; }
+
+    public ParameterTable Parameters { get; }
+
+    public AnimatorPose Pose { get; }
+
+    public bool TryFindState(string name, out BoundState state) => _states.TryGetValue(name, out state!);
+
+    /// <summary>
+    /// One evaluation, layer by layer in index order: time moves on, then (unless the layer is
+    /// crossfading) the first transition in list order whose tests pass fires, then the layer's pose is
+    /// written; later layers overwrite earlier ones. The pose then goes onto the objects.
+    /// </summary>
+    public void Evaluate(float seconds)
+    {
+        Pose.BeginEvaluation();
+        for (int i = 0; i < Layers.Length; i++)
+        {
+            var layer = Layers[i];
+            if (layer.State == null) continue;
+            layer.Advance(seconds);
+            if (!layer.IsBlending) TryTransition(layer, _transitions[i]);
+            layer.Sample(Pose);
+        }
+        Pose.Apply();
+    }
+
+    private void TryTransition(LayerPlayback layer, BoundTransition[] transitions)
+    {
+        var current = layer.State!;
+        for (int i = 0; i < transitions.Length; i++)
+        {
+            var t = transitions[i];
+            if (!t.Leaves(current)) continue;
+            if (t.HasExitTime && layer.NormalizedTime < t.ExitTime) continue;
+            if (!Parameters.Holds(t)) continue;
+            Parameters.Consume(t);
+            layer.Enter(t.To, t.BlendDuration, Pose);
+            return;
+        }
+    }
+}
