@@ -1,3 +1,4 @@
+using System.Numerics;
 using Volley.Engine.Core;
 
 namespace Volley.Engine.Animation;
@@ -52,7 +53,7 @@ internal sealed class AnimatorPose
             AnimatedProperty.LocalPosition => PoseValue.Of(target.LocalPosition),
             AnimatedProperty.LocalRotation => PoseValue.Of(target.LocalRotation),
             AnimatedProperty.LocalScale => PoseValue.Of(target.LocalScale),
-            _ => PoseValue.Of(new System.Numerics.Vector3(target.SceneObject.ActiveSelf ? 1f : 0f, 0f, 0f)),
+            _ => PoseValue.Of(new Vector3(target.SceneObject.ActiveSelf ? 1f : 0f, 0f, 0f)),
         };
     }
 

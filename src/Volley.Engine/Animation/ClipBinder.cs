@@ -1,3 +1,4 @@
+using System.Numerics;
 using Volley.Engine.Core;
 
 namespace Volley.Engine.Animation;
@@ -77,7 +78,7 @@ internal sealed class ClipBinder
 
         var keys = curve.Keys ?? new List<AnimationKey>();
         var times = new List<float>(keys.Count);
-        var values = new List<System.Numerics.Vector3>(keys.Count);
+        var values = new List<Vector3>(keys.Count);
         bool sorted = true;
         for (int i = 0; i < keys.Count; i++)
         {

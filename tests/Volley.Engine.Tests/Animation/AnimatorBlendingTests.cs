@@ -67,7 +67,7 @@ public sealed class AnimatorBlendingTests
     }
 
     [Fact]
-    public void Play_during_a_crossfade_shows_the_played_state_at_once()
+    public void Playing_a_state_during_a_crossfade_shows_it_at_once()
     {
         using var rig = Walker(1f);
         rig.Animator.SetBool("Walk", true);

@@ -21,7 +21,7 @@ public sealed class AnimatorPlaybackTests
     }, "Body", "Bow");
 
     [Fact]
-    public void Play_restarts_a_state_from_its_beginning_even_while_it_plays()
+    public void A_played_state_restarts_from_its_beginning_even_while_it_plays()
     {
         using var rig = Bow();
         rig.Animator.Play("Shoot");
@@ -43,7 +43,7 @@ public sealed class AnimatorPlaybackTests
     [InlineData("Shoot", -1, 0.5f, 1, 0.5f, "Bow", 2f)]
     [InlineData("Shoot", -1, 7f, 1, 1f, "Bow", 3f)]
     [InlineData("Walk", -1, 1.25f, 0, 1.25f, "Body", 0.25f)]
-    public void Play_starts_the_state_on_its_own_layer_at_the_given_time(string state, int layer, float normalizedTime, int expectedLayer, float expectedTime, string part, float expectedOffset)
+    public void A_played_state_starts_on_its_own_layer_at_the_given_time(string state, int layer, float normalizedTime, int expectedLayer, float expectedTime, string part, float expectedOffset)
     {
         using var rig = Bow();
         rig.Animator.Play(state, layer, normalizedTime);
