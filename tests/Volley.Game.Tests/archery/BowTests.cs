@@ -140,7 +140,7 @@ public sealed class BowTests : IDisposable
     public void An_arrow_that_hits_an_enemy_sticks_deals_its_damage_and_is_gone_with_the_enemy()
     {
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
-        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, enemy.Transform.Position + new Vec3(0, 0, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control.Transform);
         var arrow = arrowObj.GetComponent<Arrow>()!;
         arrow.Init(new Vec3(0, 0, 20));
 

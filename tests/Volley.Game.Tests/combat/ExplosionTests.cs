@@ -80,7 +80,7 @@ public sealed class ExplosionTests : IDisposable
     {
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
         var template = _game.Host.Content.GetTemplate("Bomb_Arrow");
-        var obj = _game.World.Instantiate(template, enemy.Transform.Position + new Vec3(0, 0, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var obj = _game.World.Instantiate(template, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control.Transform);
         var bomb = obj.GetComponent<Bomb_Arrow>()!;
         bomb.Init(new Vec3(0, 0, 20));
         bool exploded = false;

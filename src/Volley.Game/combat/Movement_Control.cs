@@ -1,0 +1,57 @@
+using Volley.Engine.Math;
+using Volley.Engine.Physics;
+
+namespace Volley.Game.combat;
+
+/// <summary>Turns a ground-plane direction into rigid-body velocity and a turn toward a heading, once per physics step.</summary>
+public class Movement_Control : Component
+{
+    [NotContent] public RigidBody? Rigid_Body;
+    [NotContent] public Character_Control? Character_Control;
+    [NotContent] public Vec3 Movement_Vector;
+    [NotContent] public Quat Target_Rotation = Quat.Identity;
+    [NotContent] public float Move_Speed = 1.4f;
+
+    protected override void OnCreate()
+    {
+        Rigid_Body = GetComponent<RigidBody>();
+        Character_Control = GetComponent<Character_Control>();
+    }
+
+    public void Set_Movement_Speed(float speed) => Move_Speed = speed;
+
+    public void Set_Movement_Vector(Vec2 vector)
+    {
+        Movement_Vector = new Vec3(vector.X, Movement_Vector.Y, vector.Y);
+        Update_Target_Rotation(Movement_Vector);
+        Character_Control?.Set_Movement_Vector(Movement_Vector * Move_Speed * 0.2f);
+    }
+
+    public void Set_Look_Vector(Vec2 vector) => Update_Target_Rotation(new Vec3(vector.X, 0f, vector.Y));
+
+    private void Update_Target_Rotation(Vec3 vector)
+    {
+        if (vector.LengthSquared() < 1e-10f) return;
+        Target_Rotation = Rotations.LookRotation(vector, Vec3.UnitY);
+    }
+
+    public void Fixed_Update_Movement_Control()
+    {
+        Update_Movement_Velocity();
+        Rotate_To_Target();
+    }
+
+    private void Update_Movement_Velocity()
+    {
+        if (Rigid_Body == null) return;
+        var v = Rigid_Body.Velocity;
+        Rigid_Body.Velocity = new Vec3(Movement_Vector.X * Move_Speed, v.Y, Movement_Vector.Z * Move_Speed);
+    }
+
+    private void Rotate_To_Target()
+    {
+        if (Rigid_Body == null) return;
+        var turned = Rotations.RotateTowards(Rigid_Body.Rotation, Target_Rotation, Clock.PhysicsStep * 180f);
+        Rigid_Body.MoveRotation(turned);
+    }
+}

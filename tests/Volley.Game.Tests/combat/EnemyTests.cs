@@ -1,0 +1,138 @@
+using Volley.Engine.Core;
+using Volley.Engine.Physics;
+using Volley.Game.archery;
+using Volley.Game.combat;
+using Volley.Game.core;
+
+namespace Volley.Game.Tests.combat;
+
+/// <summary>Counts slow ticks after the enemies' own and notes what each enemy was doing.</summary>
+public sealed class EnemyTickLogForTests : Component
+{
+    public Enemy_Control? Enemy;
+    public readonly List<(Enemy_Control.e_Enemy_State Before, bool Struck)> Ticks = new();
+    private Enemy_Control.e_Enemy_State _last;
+    private bool _wasRunning;
+
+    public void Slow_Tick()
+    {
+        if (Enemy == null) return;
+        bool struck = Enemy.Delay_Apply_Damage_Running && !_wasRunning;
+        Ticks.Add((_last, struck));
+        _last = Enemy.State;
+        _wasRunning = Enemy.Delay_Apply_Damage_Running;
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class EnemyTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private void Level(string enemyTemplate, string enemyAt, string? captiveAt, string waypoints = "[]", bool loop = false)
+    {
+        string captive = captiveAt == null ? "" : $$""", { "template": "Captive", "name": "Captive", "position": {{captiveAt}}, "overrides": { "Damageable_Entity": { "Health": 10000 } } }""";
+        _game.Host.Content.AddSceneText("Arena", $$"""
+            { "objects": [ { "name": "Level_Control",
+                "components": [ { "type": "Level_Control", "Level_Elements": { "ref": "Level_Control/Level_Elements" } } ],
+                "children": [ { "name": "Level_Elements", "children": [
+                    { "name": "Ground", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [60, 1, 60] } ] },
+                    { "template": "{{enemyTemplate}}", "name": "Foe", "position": {{enemyAt}},
+                      "overrides": { "{{(enemyTemplate == "Boss" ? "Boss_Enemy_Control" : "Enemy_Control")}}": { "Waypoints": {{waypoints}}, "Loop_Waypoints": {{(loop ? "true" : "false")}} } } }
+                    {{captive}} ] } ] } ] }
+            """);
+        GameRun.Start(_game, _ => Korvo.Game_Control.Levels = new List<string> { "Arena" });
+        GameRun.UntilLevelLinked(_game);
+    }
+
+    private static Enemy_Control Foe => Korvo.Level_Control.GetComponentInChildren<Enemy_Control>()!;
+
+    private EnemyTickLogForTests Log()
+    {
+        var log = _game.World.CreateObject("Tick log").AddComponent<EnemyTickLogForTests>();
+        log.Enemy = Foe;
+        Korvo.Game_Control.Add_Slow_Update_Listener(log.Slow_Tick);
+        return log;
+    }
+
+    [Theory]
+    [InlineData("Enemy", 15, 15)]
+    [InlineData("Boss", 15, 31)]
+    public void An_enemy_idles_ten_ticks_then_strikes_a_target_in_range_on_a_fixed_rhythm(string template, int first, int every)
+    {
+        Level(template, "[0.1, 0, 0]", "[1.2, 0, 0]");
+        var log = Log();
+
+        _game.RunSeconds(12);
+
+        var ticks = log.Ticks;
+        Assert.Equal(Enemy_Control.e_Enemy_State.Idle, ticks[9].Before);
+        Assert.NotEqual(Enemy_Control.e_Enemy_State.Idle, ticks[11].Before);
+        var strikes = new List<int>();
+        int attackTicks = 0;
+        foreach (var (before, struck) in ticks)
+        {
+            if (before != Enemy_Control.e_Enemy_State.Attack_Target) continue;
+            attackTicks++;
+            if (struck) strikes.Add(attackTicks);
+        }
+        Assert.True(strikes.Count >= 2, $"strikes at {string.Join(",", strikes)}");
+        Assert.Equal(first, strikes[0]);
+        Assert.Equal(first + every, strikes[1]);
+    }
+
+    [Fact]
+    public void An_enemy_killed_while_its_strike_is_pending_deals_nothing()
+    {
+        Level("Enemy", "[0.1, 0, 0]", "[1.2, 0, 0]");
+        var captive = GameRun.Side(e_Entity_Side.Player)[0];
+        _game.RunUntil(() => Foe.Delay_Apply_Damage_Running, 60 * 10, "the first swing");
+
+        GameRun.Kill(Foe, e_Entity_Side.Player);
+        _game.RunSeconds(1);
+
+        Assert.Equal(10000f, captive.Health);
+        Assert.Equal(Enemy_Control.e_Enemy_State.Dead, Foe.State);
+    }
+
+    [Fact]
+    public void An_empty_route_walks_to_the_origin_and_without_a_living_target_the_enemy_waits()
+    {
+        Level("Enemy", "[4, 0, 0]", null);
+        _game.RunSeconds(6);
+
+        Assert.True(Foe.Transform.Position.X < 0.3f, $"at {Foe.Transform.Position}");
+        Assert.Equal(Enemy_Control.e_Enemy_State.Walk_To_Target, Foe.State);
+        Assert.Null(Foe.Target_To_Attack);
+    }
+
+    [Fact]
+    public void At_death_the_bones_fall_as_a_ragdoll_and_the_enemy_goes_five_seconds_later_with_its_arrows()
+    {
+        Level("Enemy", "[0, 0, 8]", "[0, 0, 30]", "[[0, 0, 8]]", loop: true);
+        var foe = Foe;
+        var arrowTemplate = _game.Host.Content.GetTemplate("Arrow");
+        var arrowObj = _game.World.Instantiate(arrowTemplate, foe.Transform.Position + new Vec3(0, 1.3f, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Init(new Vec3(0, 0, 25));
+        _game.RunUntil(() => arrow.State != Arrow.e_Arrow_State.On_Air, 120, "the arrow to hit the enemy");
+        Assert.Equal(Arrow.e_Arrow_State.Stabbed, arrow.State);
+        Assert.Equal(50f, foe.Health);
+        Assert.NotNull(_game.World.FindFirst<Volley.Engine.Effects.ParticleSystem>());
+
+        GameRun.Kill(foe, e_Entity_Side.Player);
+        var bones = foe.Character_Control!.Rigid_Bodies;
+        Assert.Equal(11, bones.Count);
+        Assert.All(bones, b => Assert.False(b.IsKinematic));
+        Assert.All(foe.Character_Control.Colliders, c => Assert.False(c.IsTrigger));
+        float headBefore = foe.SceneObject.Transform.Find("Model/Hips/Spine/Head")!.Position.Y;
+        _game.RunSeconds(2);
+        Assert.True(foe.SceneObject.Transform.Find("Model/Hips/Spine/Head")!.Position.Y < headBefore - 0.5f, "the head fell");
+
+        _game.RunSeconds(3.1);
+        Assert.False(foe.SceneObject.Exists);
+        Assert.False(arrowObj.Exists);
+    }
+}
