@@ -80,6 +80,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Seed of the system's random choices; 0 takes one from <see cref="World.Random"/> when the system first plays.</summary>
     public int Seed;
 
+    /// <summary>Removes the system's object once it has played and its last particle is gone, for one-off effects.</summary>
+    public bool DestroyWhenDone;
+
     private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
@@ -162,8 +165,10 @@ public sealed class ParticleSystem : Component
     {
         float dt = UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
         if (!(dt > 0f)) return;
+        bool wasPlaying = IsPlaying;
         Move(dt);
         if (_emitting) AdvanceEmission(dt);
+        if (DestroyWhenDone && wasPlaying && !IsPlaying) World!.Destroy(SceneObject);
     }
 
     private void Prepare()

@@ -90,6 +90,25 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_one_off_effect_removes_its_object_with_its_last_particle_and_not_before_it_played()
+    {
+        var played = Emitter(name: "Blood");
+        played.DestroyWhenDone = true;
+        played.BurstCount = 5;
+        played.LifetimeMin = played.LifetimeMax = 0.5f;
+        var idle = Emitter(name: "Waiting");
+        idle.DestroyWhenDone = true;
+        played.Play();
+
+        _t.Run(29);
+        Assert.True(played.SceneObject.Exists);
+        _t.Run(2);
+
+        Assert.False(played.SceneObject.Exists);
+        Assert.True(idle.SceneObject.Exists);
+    }
+
+    [Fact]
     public void Clear_removes_live_particles_at_once_and_emission_goes_on()
     {
         var system = Emitter();

@@ -64,6 +64,14 @@ public sealed class PropTests : IDisposable
         return obj.AddComponent<T>();
     }
 
+    // The bow answers the test's touches with slow motion, so waits are counted in game time.
+    private void Run_Game_Seconds(float seconds)
+    {
+        var clock = _game.World.Clock;
+        float until = clock.Time + seconds;
+        _game.RunUntil(() => clock.Time >= until, GameRun.MaxFrames, "game time to pass");
+    }
+
     private void Step() => _game.World.Tick(_game.World.Clock.PhysicsStep);
 
     [Fact]
@@ -212,10 +220,9 @@ public sealed class PropTests : IDisposable
 
         Touch();
         Korvo.Game_Control.Play_Level();
-        _game.RunSeconds(0.4);
+        Run_Game_Seconds(0.4f);
         Assert.Equal(0, first.Starts);
-        _game.RunSeconds(0.2);
-        Assert.True(false, $"{owner.Current_Section_Index} {Korvo.Game_Control.On_Play_Listeners.Count} {ownerObj.ActiveInHierarchy} {ownerObj.Components.Count}");
+        Run_Game_Seconds(0.2f);
         Assert.Equal((1, 0), (first.Starts, second.Starts));
         Assert.Empty(first.Heard);
 

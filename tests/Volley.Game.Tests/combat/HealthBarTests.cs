@@ -1,0 +1,72 @@
+using Volley.Engine.Core;
+using Volley.Engine.UI;
+using Volley.Game.combat;
+using Volley.Game.core;
+
+namespace Volley.Game.Tests.combat;
+
+[Collection(GameCollection.Name)]
+public sealed class HealthBarTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly SceneObject _holder;
+    private readonly Health_Bar _bar;
+
+    public HealthBarTests()
+    {
+        GameRun.Start(_game);
+        GameRun.UntilLevelLinked(_game);
+        _holder = new SceneObject("Character");
+        _holder.Transform.LocalPosition = new Vec3(2, 0, 14);
+        _holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(2.5f, 0.3f, 0.4f);
+        _holder.Transform.SetParent(Korvo.Level_Control.Transform, false);
+        var bar = _game.World.Instantiate(_game.Host.Content.GetTemplate("Health_Bar"), _holder.Transform);
+        bar.Transform.LocalPosition = new Vec3(0, 2.1f, 0);
+        _bar = bar.GetComponent<Health_Bar>()!;
+        _game.Run(2);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.35f, 0.35f)]
+    [InlineData(1.5f, 1f)]
+    public void The_fill_shows_the_ratio_within_empty_and_full_and_keeps_it_while_hidden(float ratio, float shown)
+    {
+        _bar.Set_Progress(ratio);
+        _bar.Hide();
+        _game.Run(2);
+        _bar.Show();
+
+        Assert.Equal(shown, _bar.Health_Fill!.FillAmount, 1e-6f);
+    }
+
+    [Fact]
+    public void A_bar_answers_for_its_own_switch_under_a_hidden_character()
+    {
+        _holder.SetActive(false);
+        Assert.True(_bar.Is_Active());
+
+        _bar.Hide();
+        Assert.False(_bar.Is_Active());
+        _holder.SetActive(true);
+        Assert.False(_bar.SceneObject.ActiveInHierarchy);
+
+        _bar.Show();
+        Assert.True(_bar.Is_Active());
+    }
+
+    [Fact]
+    public void A_bar_under_a_turned_character_faces_the_way_the_main_camera_looks_upright()
+    {
+        var camera = Korvo.Camera_Control.Camera!;
+
+        Assert.Same(camera, _bar.GetComponent<Canvas>()!.WorldCamera);
+        Assert.True(Vec3.Distance(camera.Transform.Forward, _bar.Transform.Forward) < 1e-4f,
+            $"bar faces {_bar.Transform.Forward}, camera looks {camera.Transform.Forward}");
+        Assert.Equal(0f, _bar.Transform.Right.Y, 1e-4f);
+        Assert.True(_bar.Transform.Up.Y > 0f);
+    }
+}
