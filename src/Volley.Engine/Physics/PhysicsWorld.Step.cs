@@ -104,6 +104,10 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.IsActive) continue;
+            // A kinematic body at rest goes where its object goes; writing its old pose back would
+            // leave it behind when a parent moves (a walking character's limbs).
+            if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f
+                && body.AngularVelocity.LengthSquared() == 0f) continue;
             rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rb.SyncedVersion = rb.Transform.Version;
         }

@@ -55,6 +55,24 @@ public sealed class BodyTests
         Assert.Equal(stoppedAt, ball.Transform.Position);
     }
 
+    [Fact]
+    public void A_resting_kinematic_limb_goes_where_its_moving_parent_takes_it()
+    {
+        using var stage = new PhysicsStage();
+        var walker = stage.Box("Walker", new Vector3(0, 1, 0), Vector3.One, mass: 70f);
+        var root = walker.GetComponent<RigidBody>()!;
+        root.UseGravity = false;
+        root.Velocity = new Vector3(1.4f, 0, 0);
+        var arm = stage.Box("Arm", new Vector3(0.8f, 0.5f, 0), new Vector3(0.2f, 0.6f, 0.2f), mass: 3f, parent: walker.Transform);
+        arm.GetComponent<RigidBody>()!.IsKinematic = true;
+
+        stage.RunSeconds(2);
+
+        Assert.True(walker.Transform.Position.X > 2.5f, $"walker at {walker.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0.8f, 0.5f, 0), arm.Transform.LocalPosition) < 1e-3f,
+            $"arm left at {arm.Transform.LocalPosition} below the walker");
+    }
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.004f)]
