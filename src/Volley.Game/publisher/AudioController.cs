@@ -16,9 +16,6 @@ public class AudioController : Component
 
     private readonly List<AudioSource> _sources = new();
 
-    /// <summary>True while sound plays.</summary>
-    public bool Is_Sound_On => World == null || !AudioMixer.Of(World).Paused;
-
     protected override void OnCreate()
     {
         bool on = World!.Store.GetInt(Sound_Key, 1) != 0;
