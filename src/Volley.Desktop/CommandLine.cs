@@ -20,7 +20,8 @@ public sealed class CommandLine
           --width N          window width in pixels (540 by default)
           --height N         window height in pixels (960 by default)
           --fullscreen       start full screen (F11 switches at any time)
-          --input FILE       play pointer events from FILE ("FRAME down|move|up X Y" per line)
+          --input FILE       play pointer events from FILE ("FRAME down|move|up X Y" per line,
+                             "FRAME key escape" for Esc)
           --finish-level win|lose
                              end the first level at once, to look at the result screens
           --help             show this text

@@ -24,6 +24,7 @@ public sealed class DesktopHost : GameHost
     private readonly IAudioDevice _audio;
     private readonly VideoTexture _video = new();
     private readonly PointerInput _pointer = new();
+    private readonly KeyboardInput _keys = new();
     private InputScript? _script;
     private long _scriptFrame;
 
@@ -119,6 +120,7 @@ public sealed class DesktopHost : GameHost
         var screen = _window.Size;
         if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
         _pointer.Update(World, screen);
+        _keys.Update(World);
         _script?.Play(World, _scriptFrame++);
         World.Tick(seconds);
 

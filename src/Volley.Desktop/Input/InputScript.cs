@@ -8,7 +8,7 @@ namespace Volley.Desktop.Input;
 /// <summary>
 /// Pointer events played back at given frames, for scripted screenshots and repeatable runs. A
 /// script file holds one event per line, "FRAME down|move|up X Y" with pixels from the bottom-left
-/// corner; '#' starts a comment. Frames count from the first frame after the scene loaded.
+/// corner, or "FRAME key escape" for a key press; '#' starts a comment. Frames count from the first frame after the scene loaded.
 /// </summary>
 public sealed class InputScript
 {
@@ -36,7 +36,18 @@ public sealed class InputScript
             var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string where = $"Input script {path}, line {i + 1}";
-            if (parts.Length != 4) throw new InvalidOperationException($"{where}: expected 'FRAME down|move|up X Y', found '{lines[i].Trim()}'.");
+            if (parts.Length == 3 && parts[1] == "key")
+            {
+                if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long keyFrame))
+                    throw new InvalidOperationException($"{where}: '{parts[0]}' is not a frame number.");
+                if (keyFrame < previous) throw new InvalidOperationException($"{where}: frame {keyFrame} comes before frame {previous}.");
+                if (!string.Equals(parts[2], "escape", StringComparison.OrdinalIgnoreCase))
+                    throw new InvalidOperationException($"{where}: '{parts[2]}' is not a key the game listens to (escape).");
+                events.Add((keyFrame, "key", Vector2.Zero));
+                previous = keyFrame;
+                continue;
+            }
+            if (parts.Length != 4) throw new InvalidOperationException($"{where}: expected 'FRAME down|move|up X Y' or 'FRAME key escape', found '{lines[i].Trim()}'.");
             if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
                 throw new InvalidOperationException($"{where}: '{parts[0]}' is not a frame number.");
             if (frame < previous) throw new InvalidOperationException($"{where}: frame {frame} comes before frame {previous}.");
@@ -58,6 +69,11 @@ public sealed class InputScript
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var (_, kind, position) = _events[_next++];
+            if (kind == "key")
+            {
+                Keyboard.Of(world).Press(Key.Escape);
+                continue;
+            }
             if (target == null) continue;
             if (kind == "down") target.PointerDown(position, PointerButton.Left);
             else if (kind == "move") target.PointerMove(position);

@@ -16,6 +16,9 @@ public sealed class Toggle : Component, IPointerClickHandler
     /// <summary>Listeners called with the new value after each change. Copies of the toggle start with none.</summary>
     public UiEvent<bool> ValueChanged { get; } = new();
 
+    /// <summary>Calls wired in the scene file, run after each change (without the value), added when the toggle comes to life.</summary>
+    public List<PersistentCall> Calls = new();
+
     /// <summary>Whether clicks flip the toggle (true by default). Setting <see cref="IsOn"/> from code works either way.</summary>
     [ContentField]
     public bool Interactable { get; set; } = true;
@@ -59,7 +62,16 @@ public sealed class Toggle : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData) => Flip();
 
     /// <inheritdoc />
-    protected internal override void OnCreate() => ShowState();
+    protected internal override void OnCreate()
+    {
+        ShowState();
+        foreach (var call in Calls)
+        {
+            var action = call.Bind(out var error);
+            if (action != null) ValueChanged.AddListener(_ => action());
+            else Log.Error($"Toggle '{Transform.GetPath()}': {error}.");
+        }
+    }
 
     private void ShowState()
     {

@@ -43,7 +43,11 @@ public class Bow_Control : Component
         _end_Of_Shot_Check = End_Of_Shot_Check;
     }
 
-    protected override void OnFrame() => Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+    protected override void OnFrame()
+    {
+        // Stopped time (the settings panel) keeps the step: a near-zero one would spend the leftover time in tiny steps.
+        if (Clock.TimeScale > 0f) Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+    }
 
     // ---- the gesture ----
 

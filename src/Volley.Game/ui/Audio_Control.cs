@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Engine.Audio;
 using Volley.Engine.Platform;
+using Volley.Game.publisher;
 
 namespace Volley.Game.ui;
 
@@ -109,5 +110,8 @@ public class Audio_Control : Component
         }
     }
 
-    private void Play_Haptic(HapticKind kind) => World?.Services.Get<IHaptics>()?.Play(kind);
+    private void Play_Haptic(HapticKind kind)
+    {
+        if (HapticController.Allows(World)) World?.Services.Get<IHaptics>()?.Play(kind);
+    }
 }

@@ -52,6 +52,28 @@ public sealed class ToggleTests : IDisposable
     }
 
     [Fact]
+    public void Calls_wired_in_the_scene_run_after_each_notified_change_and_a_wrong_one_is_logged_with_the_toggle()
+    {
+        var canvas = UiWorld.Canvas("Canvas");
+        var obj = UiWorld.At("Vibration", canvas, 0, 0, 100, 100);
+        UiWorld.Image(obj);
+        var counter = obj.AddComponent<ToggleCallCounter>();
+        var toggle = obj.AddComponent<Toggle>();
+        toggle.Calls.Add(new PersistentCall { Target = counter, Method = nameof(ToggleCallCounter.Count) });
+        toggle.Calls.Add(new PersistentCall { Target = counter, Method = "Missing" });
+        _t.World.Spawn(canvas);
+
+        Assert.Contains(_t.Logged.Messages, m => m.StartsWith("Toggle 'Canvas/Vibration': ToggleCallCounter has no public method 'Missing()'"));
+        _t.Events.PointerDown(new Vector2(50, 50));
+        _t.Events.PointerUp(new Vector2(50, 50));
+        toggle.IsOn = false;
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.IsOn = true;
+
+        Assert.Equal(2, counter.Calls);
+    }
+
+    [Fact]
     public void Listeners_can_be_removed_cleared_and_set_even_while_the_event_runs()
     {
         var ev = new UiEvent();
@@ -110,4 +132,12 @@ public sealed class ToggleTests : IDisposable
         button.Click();
         Assert.Equal(new[] { "new" }, calls);
     }
+}
+
+/// <summary>Counts the calls a toggle makes to it.</summary>
+public sealed class ToggleCallCounter : Component
+{
+    public int Calls { get; private set; }
+
+    public void Count() => Calls++;
 }

@@ -1,0 +1,95 @@
+using System.Collections;
+using Volley.Engine.Math;
+using Volley.Engine.UI;
+
+namespace Volley.Game.publisher;
+
+/// <summary>
+/// An on/off switch drawn as a handle that slides between two mirrored places over a coloured
+/// background. Each change slides the handle in 0.2 s, fast at both ends and slow in the middle; a
+/// change that comes while the handle is still sliding is not animated.
+/// </summary>
+public class SwitchToggle : Component
+{
+    private const float Length = 0.2f;
+
+    public RectTransform? uiHandle;
+    public Color backgroundActiveColor = new(0.02f, 0.84f, 0.63f);
+    [NotContent] public Image? backgroundImage;
+    [NotContent] public Color backgroundDefaultColor;
+    [NotContent] public Toggle? toggle;
+    [NotContent] public bool isRunning;
+
+    private Action<bool>? _on_Switch;
+    private float _end_X;
+    private bool _end_On;
+
+    protected override void OnCreate()
+    {
+        toggle = GetComponent<Toggle>();
+        var parent = uiHandle != null ? uiHandle.Transform.Parent : null;
+        backgroundImage = parent?.SceneObject.GetComponent<Image>();
+        if (backgroundImage != null) backgroundDefaultColor = backgroundImage.Color;
+        if (toggle == null) return;
+        _on_Switch = OnSwitch;
+        toggle.ValueChanged.AddListener(_on_Switch);
+        if (toggle.IsOn) OnSwitch(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (toggle != null && _on_Switch != null) toggle.ValueChanged.RemoveListener(_on_Switch);
+    }
+
+    // Closing the panel mid-slide stops the routine; the handle lands where it was going, or the switch would never move again.
+    protected override void OnDisable()
+    {
+        if (isRunning) Finish();
+    }
+
+    /// <summary>Slides the handle to the other side, unless it is sliding already.</summary>
+    public void OnSwitch(bool on)
+    {
+        if (isRunning) return;
+        StartRoutine(Anim(Clock.UnscaledTime, Length, on));
+    }
+
+    // Real time, not game time: the panel that holds the switches pauses the game.
+    private IEnumerator Anim(float startTime, float length, bool on)
+    {
+        isRunning = true;
+        if (uiHandle == null)
+        {
+            isRunning = false;
+            yield break;
+        }
+        float startPos = uiHandle.AnchoredPosition.X;
+        float dist = -2f * startPos;
+        _end_X = startPos + dist;
+        _end_On = on;
+        double p0 = 0, p1 = dist * 0.5, p2 = dist * 0.5, p3 = dist;
+        double t = 0;
+        while (Clock.UnscaledTime < startTime + length)
+        {
+            t += Clock.UnscaledDeltaTime / length;
+            double u = 1 - t;
+            double b = System.Math.Pow(u, 3) * p0 + 3 * System.Math.Pow(u, 2) * t * p1 + 3 * u * System.Math.Pow(t, 2) * p2 + System.Math.Pow(t, 3) * p3;
+            Set_Handle_X(startPos + (float)b);
+            yield return Wait.NextFrame;
+        }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        Set_Handle_X(_end_X);
+        if (backgroundImage != null) backgroundImage.Color = _end_On ? backgroundActiveColor : backgroundDefaultColor;
+        isRunning = false;
+    }
+
+    private void Set_Handle_X(float x)
+    {
+        var position = uiHandle!.AnchoredPosition;
+        uiHandle.AnchoredPosition = new Vec2(x, position.Y);
+    }
+}

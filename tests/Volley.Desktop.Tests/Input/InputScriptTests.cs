@@ -1,0 +1,45 @@
+using Volley.Desktop.Input;
+using Volley.Engine.Core;
+using Volley.Engine.UI;
+
+namespace Volley.Desktop.Tests.Input;
+
+public sealed class InputScriptTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), $"volley-script-{Guid.NewGuid():N}.input");
+
+    public void Dispose() => File.Delete(_file);
+
+    [Fact]
+    public void A_key_line_presses_escape_at_its_frame()
+    {
+        File.WriteAllText(_file, "# open the settings\n3 key escape\n5 key ESCAPE\n");
+        var script = InputScript.Load(_file);
+        using var world = new World();
+        var heard = new List<Key>();
+        Keyboard.Of(world).KeyPressed.AddListener(heard.Add);
+
+        script.Play(world, 2);
+        Assert.Empty(heard);
+        script.Play(world, 3);
+        script.Play(world, 4);
+        Assert.Equal([Key.Escape], heard);
+        script.Play(world, 5);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Theory]
+    [InlineData("4 key space", "line 1: 'space' is not a key the game listens to (escape)")]
+    [InlineData("9 down 1 1\n4 key escape", "line 2: frame 4 comes before frame 9")]
+    [InlineData("x key escape", "line 1: 'x' is not a frame number")]
+    [InlineData("4 key", "line 1: expected 'FRAME down|move|up X Y' or 'FRAME key escape', found '4 key'")]
+    public void A_bad_key_line_names_the_file_the_line_and_the_fault(string text, string message)
+    {
+        File.WriteAllText(_file, text);
+
+        var error = Assert.Throws<InvalidOperationException>(() => InputScript.Load(_file));
+
+        Assert.Contains(_file, error.Message);
+        Assert.Contains(message, error.Message);
+    }
+}
