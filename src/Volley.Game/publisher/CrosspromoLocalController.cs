@@ -38,6 +38,7 @@ public class CrosspromoLocalController : Component
     private string _promotedUrl = "";
     private Routine? _videoPlayingRoutine;
     private Callback? _playNext;
+    private Callback? _redirect;
     private Action<string>? _onAdvertisingId;
     private bool _toldLengths;
 
@@ -77,7 +78,7 @@ public class CrosspromoLocalController : Component
     /// <summary>Picks a clip, shows its title, plays it and calls <paramref name="complete"/> once it has finished.</summary>
     public void PlayVideo(Callback? complete)
     {
-        Callback redirect = Redirect;
+        var redirect = _redirect ??= Redirect;
         _videoButton?.OnClick.SetListener(redirect);
         _playButton?.OnClick.SetListener(redirect);
         if (_videoPlayer == null)
