@@ -50,6 +50,6 @@ public sealed class CrosspromoMainSceneTests
 
         Assert.True(server.WaitFor(1));
         Assert.Equal("/v1/crosspromo/ml/" + game.World.App.Identifier, server.Requests.First().PathAndQuery);
-        Assert.NotNull(CrosspromoLocalController.instance);
+        Assert.Same(game.World.FindFirst<CrosspromoLocalController>(), CrosspromoLocalController.instance);
     }
 }
