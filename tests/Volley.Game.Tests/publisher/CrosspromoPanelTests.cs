@@ -78,6 +78,22 @@ public sealed class CrosspromoPanelTests
     }
 
     [Fact]
+    public void A_new_video_stops_the_watch_over_the_one_before()
+    {
+        using var game = new GameWorld();
+        var panel = PanelScene.Load(game, null);
+        game.Run(1);
+        int first = 0, second = 0;
+
+        panel.PlayVideo(() => first++);
+        panel.PlayVideo(() => second++);
+        CrosspromoRequestTests.FinishClip(panel);
+        game.Run(3);
+
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Fact]
     public void Lists_shorter_than_the_clips_limit_the_picks_and_say_so_once()
     {
         using var game = new GameWorld();
