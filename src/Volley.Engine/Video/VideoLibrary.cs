@@ -1,0 +1,89 @@
+using Volley.Engine.Content;
+using Volley.Engine.Core;
+
+namespace Volley.Engine.Video;
+
+/// <summary>
+/// The world's decoded video clips by the file names scene files give, relative to content/clips/.
+/// Each file is decoded once; a file that is missing, outside the folder or broken is logged once,
+/// in one line naming it, and players go on without it. Main thread only.
+/// </summary>
+public sealed class VideoLibrary
+{
+    private readonly Log _log;
+    private readonly Dictionary<string, VideoClip?> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>A library reading clips below <paramref name="clipsFolder"/>, logging to <paramref name="log"/>.</summary>
+    public VideoLibrary(string clipsFolder, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(clipsFolder);
+        ClipsFolder = Path.GetFullPath(clipsFolder);
+        _log = log;
+    }
+
+    /// <summary>The folder clip file names are relative to, as a full path.</summary>
+    public string ClipsFolder { get; }
+
+    /// <summary>
+    /// The library of <paramref name="world"/>, made on first use with the clips folder of the world's
+    /// content library (or of the content folder found from the working directory).
+    /// </summary>
+    public static VideoLibrary Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var library = world.Services.Get<VideoLibrary>();
+        if (library != null) return library;
+        var folder = world.Scenes.Source is ContentLibrary content ? content.Paths.Clips : ContentPaths.Locate().Clips;
+        library = new VideoLibrary(folder, world.Log);
+        world.Services.Set(library);
+        return library;
+    }
+
+    /// <summary>The clip of <paramref name="fileName"/>, decoding it on first use; null when it cannot be had (logged the first time).</summary>
+    public VideoClip? Get(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (_clips.TryGetValue(fileName, out var known)) return known;
+        var clip = Load(fileName);
+        _clips[fileName] = clip;
+        return clip;
+    }
+
+    private VideoClip? Load(string fileName)
+    {
+        string shown = Path.Combine("content", "clips", fileName);
+        if (!IsInsideFolder(fileName))
+        {
+            _log.Error($"Video clip '{fileName}' is not a file name under {shown}; playing on without it.");
+            return null;
+        }
+        var path = Path.GetFullPath(Path.Combine(ClipsFolder, fileName));
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            string why = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : ex.Message;
+            _log.Error($"Video clip {shown} cannot be read: {why}; playing on without it.");
+            return null;
+        }
+        try
+        {
+            return GifDecoder.Decode(fileName, bytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            _log.Error($"Video clip {shown} cannot be decoded: {ex.Message}; playing on without it.");
+            return null;
+        }
+    }
+
+    private bool IsInsideFolder(string fileName)
+    {
+        if (fileName.Length == 0 || fileName.IndexOf('\0') >= 0 || Path.IsPathRooted(fileName)) return false;
+        var full = Path.GetFullPath(Path.Combine(ClipsFolder, fileName));
+        return full.StartsWith(ClipsFolder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+}

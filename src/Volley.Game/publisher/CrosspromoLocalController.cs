@@ -1,0 +1,198 @@
+using System.Collections;
+using Volley.Engine.UI;
+using Volley.Engine.Video;
+using Volley.Game.integration;
+
+namespace Volley.Game.publisher;
+
+/// <summary>
+/// The cross-promotion panel: plays the promotional clips of the studio's other games one after
+/// another with the promoted game's title under the video; tapping the video or its play button
+/// opens the promoted game's store page and reports the click for attribution. Entry i of the four
+/// lists belongs to clip i.
+/// </summary>
+public class CrosspromoLocalController : Component
+{
+    /// <summary>Real seconds a clip that cannot be played stays up before the next pick, so broken content never picks every frame.</summary>
+    public const float UnplayableClipSeconds = 2f;
+
+    /// <summary>The panel created last.</summary>
+    public static CrosspromoLocalController? instance;
+
+    /// <summary>The promotional clips, as file names under content/clips/; a clip's name is its file name without extension.</summary>
+    public List<string> clips = new();
+
+    /// <summary>The promoted game's title, shown under the video.</summary>
+    public List<string> titles = new();
+
+    /// <summary>The promoted game's store identifier, in the form of the game's own identifier.</summary>
+    public List<string> promotedUrls = new();
+
+    /// <summary>The attribution tracker of the promoted game's campaign.</summary>
+    public List<string> Ids = new();
+
+    private VideoPlayer? _videoPlayer;
+    private Text? _videoTitle;
+    private Button? _videoButton;
+    private Button? _playButton;
+    private string _promotedUrl = "";
+    private Routine? _videoPlayingRoutine;
+    private Callback? _playNext;
+    private Callback? _redirect;
+    private Action<string>? _onAdvertisingId;
+    private bool _toldLengths;
+
+    /// <summary>The list position of the clip now playing, −1 before the first pick.</summary>
+    [NotContent] public int index = -1;
+
+    /// <summary>The store identifier of the clip now playing.</summary>
+    public string PromotedUrl => _promotedUrl;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        var video = Transform.Find("Root/Video");
+        _videoPlayer = video?.SceneObject.GetComponent<VideoPlayer>();
+        _videoButton = video?.SceneObject.GetComponent<Button>();
+        _videoTitle = Transform.Find("Root/Title")?.SceneObject.GetComponent<Text>();
+        _playButton = Transform.Find("Root/PlayButton")?.SceneObject.GetComponent<Button>();
+        _videoPlayer?.Stop();
+        // A clip takes tens of milliseconds to decode: do it while the scene loads, not in the middle of play.
+        if (_videoPlayer != null && World != null)
+        {
+            var library = VideoLibrary.Of(World);
+            for (int i = 0; i < clips.Count; i++) library.Get(clips[i]);
+        }
+    }
+
+    protected override void OnStart() => PlayVideo();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Plays a video and, when it ends, the next one, for as long as the panel lives.</summary>
+    public void PlayVideo() => PlayVideo(_playNext ??= PlayVideo);
+
+    /// <summary>Picks a clip, shows its title, plays it and calls <paramref name="complete"/> once it has finished.</summary>
+    public void PlayVideo(Callback? complete)
+    {
+        var redirect = _redirect ??= Redirect;
+        _videoButton?.OnClick.SetListener(redirect);
+        _playButton?.OnClick.SetListener(redirect);
+        if (_videoPlayer == null)
+        {
+            Log.Error("videoPlayer == null");
+            return;
+        }
+        if (PlayableCount() == 0)
+        {
+            Log.Info("Nothing to play");
+            return;
+        }
+        index = GetIndexRemotely();
+        BriskoAnalytics.NewDesignEvent("CrosspromoPlay", ClipName(index));
+        _promotedUrl = promotedUrls[index];
+        if (_videoTitle != null) _videoTitle.Value = titles[index];
+        StartPlayingVideo(clips[index], complete);
+    }
+
+    /// <summary>
+    /// The clip to play: the first whose name is the creative the server named, unless it promotes
+    /// this game; otherwise a random one, never this game's own while there is another.
+    /// </summary>
+    public int GetIndexRemotely()
+    {
+        string creative = RemoteAPICrosspromo.FetchNameOfCreative(this);
+        int count = PlayableCount();
+        string self = World?.App.Identifier ?? "";
+        for (int i = 0; i < count; i++)
+            if (ClipName(i) == creative && promotedUrls[i] != self) return i;
+
+        var random = World?.Random ?? new Random();
+        int a = random.Next(count);
+        if (promotedUrls[a] != self || count == 1) return a;
+        int b = random.Next(1, count);
+        return (a + b) % count;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> and watches for its end.</summary>
+    public void StartPlayingVideo(string clip, Callback? complete)
+    {
+        if (_videoPlayer == null) return;
+        _videoPlayer.Clip = clip;
+        _videoPlayer.Play();
+        if (_videoPlayingRoutine != null) StopRoutine(_videoPlayingRoutine);
+        _videoPlayingRoutine = StartRoutine(CheckVideoFinish(complete));
+    }
+
+    /// <summary>Waits, frame by frame from this one, until the player reports paused, then calls <paramref name="complete"/>.</summary>
+    public IEnumerator CheckVideoFinish(Callback? complete)
+    {
+        var player = _videoPlayer;
+        if (player == null) yield break;
+        // A clip that cannot be had reports paused at once; without a pause the panel would pick again in the same call.
+        if (!player.HasClip) yield return Wait.SecondsRealtime(UnplayableClipSeconds);
+        while (!player.IsPaused) yield return Wait.NextFrame;
+        complete?.Invoke();
+    }
+
+    /// <summary>What both buttons do: open the promoted game's store page and report the click.</summary>
+    public void Redirect()
+    {
+        if (index < 0 || _promotedUrl.Length == 0 || World is not { } world)
+        {
+            Log.Info("Cross-promotion tap ignored: no clip is on screen.");
+            return;
+        }
+        BriskoAnalytics.NewDesignEvent("crossPromo", "click:" + _promotedUrl);
+        BriskoAttribution.RequestAdvertisingId(this, _onAdvertisingId ??= On_Advertising_Id);
+        BriskoStore.OpenStorePage(world, _promotedUrl);
+    }
+
+    /// <summary>
+    /// The attribution click for the clip on screen: the tracker as path, then campaign, ad group
+    /// (the title without spaces), creative and the advertising identifier, inserted as they are.
+    /// </summary>
+    public string Build_Click_Url(string attributionBase, string advertisingId)
+    {
+        string separator = attributionBase.EndsWith('/') ? "" : "/";
+        return attributionBase + separator + Ids[index]
+            + "?campaign=" + (World?.App.ProductName ?? "")
+            + "&adgroup=" + titles[index].Replace(" ", "")
+            + "&creative=" + ClipName(index)
+            + "&idfa=&idfv=&gps_adid=" + advertisingId
+            + "&s2s=1";
+    }
+
+    private void On_Advertising_Id(string advertisingId)
+    {
+        if (World is not { } world || index < 0) return;
+        // The store page opened at the tap; a second opening would only stack another browser tab.
+        BriskoAnalytics.NewDesignEvent("CrosspromoPlayClick", ClipName(index));
+        var attributionBase = Publisher_Settings.Of(world).Attribution_Base_Url;
+        if (string.IsNullOrWhiteSpace(attributionBase))
+        {
+            Log.Info("Attribution click not sent: no Attribution:BaseUrl in the settings.");
+            return;
+        }
+        string url = Build_Click_Url(attributionBase, advertisingId);
+        Log.Info(url);
+        BriskoAttribution.SendClick(world, url);
+    }
+
+    private string ClipName(int i) => VideoClip.NameOf(clips[i]);
+
+    // Only entries that every list has can be played.
+    private int PlayableCount()
+    {
+        int count = Math.Min(Math.Min(clips.Count, titles.Count), Math.Min(promotedUrls.Count, Ids.Count));
+        if (count != clips.Count && !_toldLengths)
+        {
+            _toldLengths = true;
+            Log.Warning($"{Transform.GetPath()}: clips, titles, promotedUrls and Ids hold {clips.Count}, {titles.Count}, {promotedUrls.Count} and {Ids.Count} entries; only the first {count} clips play.");
+        }
+        return count;
+    }
+}
