@@ -1,0 +1,63 @@
+using Volley.Engine.Content;
+using Volley.LevelCheck;
+
+// Checks every level the main scene lists and proves each can be won; exit code 1 when one fails.
+string? contentRoot = null;
+string? only = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--content" when i + 1 < args.Length: contentRoot = args[++i]; break;
+        case "--level" when i + 1 < args.Length: only = args[++i]; break;
+        case "--help" or "-h":
+            Console.WriteLine("Usage: Volley.LevelCheck [--content DIR] [--level NAME]\n\n" +
+                              "Checks every level listed in the main scene's Game_Control.Levels and proves each can be won.\n" +
+                              "  --content DIR  read scenes, templates and sounds from DIR\n" +
+                              "  --level NAME   check only the level NAME");
+            return 0;
+        default:
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'; see --help.");
+            return 2;
+    }
+}
+
+string root;
+try
+{
+    root = contentRoot ?? ContentPaths.Locate().Root;
+}
+catch (Exception ex) when (ex is InvalidOperationException or DirectoryNotFoundException)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+if (!Directory.Exists(root))
+{
+    Console.Error.WriteLine($"No content folder at {root}.");
+    return 2;
+}
+
+var checker = new Level_Checker(root);
+bool ok = checker.Read_Main();
+foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED: {problem}");
+ok &= checker.Main_Problems.Count == 0;
+
+int failed = 0, checkedCount = 0;
+for (int i = 0; i < checker.Levels.Count; i++)
+{
+    if (only != null && checker.Levels[i] != only) continue;
+    var verdict = checker.Check(i);
+    checkedCount++;
+    Console.WriteLine(verdict);
+    if (!verdict.Won) failed++;
+}
+if (only != null && checkedCount == 0)
+{
+    Console.Error.WriteLine($"'{only}' is not among the levels of the main scene.");
+    return 2;
+}
+Console.WriteLine(failed == 0 && ok
+    ? $"All {checkedCount} levels pass."
+    : $"{failed} of {checkedCount} levels fail{(ok ? "" : "; the main scene has faults")}.");
+return failed == 0 && ok ? 0 : 1;
