@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Volley.Engine.Core;
+using Volley.Engine.Storage;
+
+namespace Volley.Desktop.Tests.Windows;
+
+[Collection(WindowCollection.Name)]
+public sealed partial class AutoplayTests
+{
+    [Theory]
+    [InlineData(null, 3000, 4)]
+    [InlineData(2, 1500, 2)]
+    public void Headless_autoplay_wins_the_levels_in_order_and_the_saved_counter_follows(int? level, int frames, int won)
+    {
+        var data = Directory.CreateTempSubdirectory("volley-autoplay-");
+        try
+        {
+            var args = new List<string> { "--autoplay", "--headless", "--frames", frames.ToString(), "--data-dir", data.FullName };
+            if (level is int n) { args.Add("--level"); args.Add(n.ToString()); }
+
+            var run = ChildProcess.Run(ChildProcess.Game, args);
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains($"Autoplay: {won} levels won, 0 lost;", run.Output);
+            // Every level started but the last was completed, in order, from the start counter on.
+            var events = Progression().Matches(run.Output);
+            int first = level ?? 0;
+            var expected = new List<string>();
+            for (int i = 0; i < won; i++) { expected.Add($"Start Level{first + i:000}"); expected.Add($"Complete Level{first + i:000}"); }
+            var seen = new List<string>();
+            foreach (Match m in events) seen.Add(m.Groups[1].Value);
+            Assert.Equal(expected, seen.GetRange(0, System.Math.Min(seen.Count, expected.Count)));
+            Assert.DoesNotContain(seen, e => e.StartsWith("Fail", StringComparison.Ordinal));
+            int started = seen.FindAll(e => e.StartsWith("Start", StringComparison.Ordinal)).Count;
+
+            using var store = KeyValueStore.Open(data.FullName, new Log());
+            Assert.Equal(first + started - 1, store.GetInt("Current_Level_Index"));
+
+            var analytics = Path.Combine(data.FullName, "analytics.jsonl");
+            if (File.Exists(analytics))
+            {
+                var lines = File.ReadAllLines(analytics);
+                foreach (var e in seen)
+                {
+                    var parts = e.Split(' ');
+                    Assert.Contains(lines, l => l.Contains(parts[0]) && l.Contains(parts[1]));
+                }
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [GeneratedRegex(@"Analytics: ((?:Start|Complete|Fail) Level\d{3,})")]
+    private static partial Regex Progression();
+}
