@@ -20,6 +20,13 @@ internal sealed class Content_Copy : IDisposable
 
     public string Root => Path.Combine(_dir.FullName, "content");
 
+    /// <summary>Adds the fixture level <paramref name="level"/> (from the tests' Fixtures folder) at the end of the main scene's levels.</summary>
+    public Content_Copy Add_Fixture_Level(string level)
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", level + ".scene.json"), Level_File(level));
+        return Replace(Path.Combine(Root, "scenes", "Main.scene.json"), "\"Level_Drop_Items\"\n     ]", $"\"Level_Drop_Items\",\n      \"{level}\"\n     ]");
+    }
+
     public string Level_File(string level) => Path.Combine(Root, "levels", level + ".scene.json");
 
     /// <summary>Replaces one piece of a level's text; fails when the piece is not there, so a changed level cannot pass silently.</summary>

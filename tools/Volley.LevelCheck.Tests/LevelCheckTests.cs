@@ -26,6 +26,21 @@ public sealed class LevelCheckTests
         }
     }
 
+    [Theory]
+    [InlineData("Level_Fixture_Mixed")]
+    [InlineData("Level_Fixture_Plain")]
+    public void A_level_with_a_boss_moving_and_spinning_gates_props_and_bombs_is_won(string level)
+    {
+        using var content = new Content_Copy();
+        content.Add_Fixture_Level(level);
+        var checker = new Level_Checker(content.Root);
+        Assert.True(checker.Read_Main());
+
+        var verdict = checker.Check(checker.Levels.IndexOf(level));
+
+        Assert.True(verdict.Won, verdict.ToString());
+    }
+
     public static TheoryData<string, string> Breakages => new()
     {
         { "broken reference", "Broken content" },

@@ -22,6 +22,9 @@ public sealed class Level_Checker
     /// <summary>Faults of the main scene itself (no levels, missing sounds); empty when sound.</summary>
     public List<string> Main_Problems { get; private set; } = new();
 
+    /// <summary>The strategies the search tries, in order.</summary>
+    public IReadOnlyList<Autoplay_Strategy> Tries { get; init; } = Autoplay_Strategy.Tries;
+
     /// <summary>The levels the main scene lists, in play order.</summary>
     public List<string> Levels { get; private set; } = new();
 
@@ -52,7 +55,7 @@ public sealed class Level_Checker
         if (problems.Count > 0)
             return new Level_Verdict { Level = name, Problems = problems, Wall_Seconds = clock.Elapsed.TotalSeconds };
 
-        var (win, strategy, outcomes) = new Level_Proof(_root).Prove(index, Autoplay_Strategy.Tries);
+        var (win, strategy, outcomes) = new Level_Proof(_root).Prove(index, Tries);
         if (win == null)
         {
             return new Level_Verdict

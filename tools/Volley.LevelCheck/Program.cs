@@ -1,20 +1,31 @@
 using Volley.Engine.Content;
+using Volley.Game.autoplay;
 using Volley.LevelCheck;
 
 // Checks every level the main scene lists and proves each can be won; exit code 1 when one fails.
 string? contentRoot = null;
 string? only = null;
+Autoplay_Strategy? forced = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--content" when i + 1 < args.Length: contentRoot = args[++i]; break;
         case "--level" when i + 1 < args.Length: only = args[++i]; break;
+        case "--try" when i + 1 < args.Length:
+            forced = Autoplay_Strategy.Named(args[++i]);
+            if (forced == null)
+            {
+                Console.Error.WriteLine($"--try needs one of: {string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name))}; '{args[i]}' is none.");
+                return 2;
+            }
+            break;
         case "--help" or "-h":
             Console.WriteLine("Usage: Volley.LevelCheck [--content DIR] [--level NAME]\n\n" +
                               "Checks every level listed in the main scene's Game_Control.Levels and proves each can be won.\n" +
                               "  --content DIR  read scenes, templates and sounds from DIR\n" +
-                              "  --level NAME   check only the level NAME");
+                              "  --level NAME   check only the level NAME\n" +
+                              "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)));
             return 0;
         default:
             Console.Error.WriteLine($"Unknown argument '{args[i]}'; see --help.");
@@ -38,7 +49,7 @@ if (!Directory.Exists(root))
     return 2;
 }
 
-var checker = new Level_Checker(root);
+var checker = new Level_Checker(root) { Tries = forced != null ? [forced] : Autoplay_Strategy.Tries };
 bool ok = checker.Read_Main();
 foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED: {problem}");
 ok &= checker.Main_Problems.Count == 0;
