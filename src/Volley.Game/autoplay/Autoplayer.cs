@@ -30,6 +30,9 @@ public class Autoplayer : Component
     /// <summary>Frames a result screen is left to show before its button is pressed (one second at 60 frames a second).</summary>
     public const int Screen_Pause_Frames = 60;
 
+    /// <summary>Frames a new level is looked at before the first shot (half a second at 60 frames a second).</summary>
+    public const int Look_Frames = 30;
+
     /// <summary>Press the result screens' buttons and go on to the next level (the campaign); off, play stops at the first outcome.</summary>
     public bool Go_On = true;
 
@@ -68,6 +71,7 @@ public class Autoplayer : Component
     private int _pause;
     private Damageable? _steer;
     private int _waited;
+    private int _looked;
 
     /// <summary>Adds an autoplayer to <paramref name="world"/>, kept across scene loads.</summary>
     public static Autoplayer Add(World world, Autoplay_Strategy? strategy = null, List<Autoplay_Shot>? replay = null, bool go_on = true)
@@ -125,6 +129,7 @@ public class Autoplayer : Component
         Stuck = false;
         Stuck_Reason = null;
         _waited = 0;
+        _looked = 0;
         _planned = null;
         _shot = null;
         if (_phase != e_Phase.Button_Down) _phase = e_Phase.Ready;
@@ -146,7 +151,7 @@ public class Autoplayer : Component
             Tap(events, start);
             return;
         }
-        if (Stuck) return;
+        if (Stuck || ++_looked < Look_Frames) return;
         if (!Korvo.Input_Control.Input_Enabled || !Sections_Done(level) || !Bow_Idle())
         {
             if (++_waited > Max_Wait_Frames)
@@ -167,13 +172,27 @@ public class Autoplayer : Component
         if (screen == null || !screen.ActiveInHierarchy) return false;
         if (_pause == 0)
         {
-            if (won) Levels_Won++; else Levels_Lost++;
+            if (won) Levels_Won++;
+            else
+            {
+                Levels_Lost++;
+                // The retry plays the same level: a different way of choosing shots gives it another chance.
+                Strategy = Next_Try(Strategy);
+            }
         }
         if (!Go_On) { _pause = 1; return true; }
         if (++_pause < Screen_Pause_Frames) return true;
         var button = screen.GetComponentInChildren<Button>();
         if (button != null && button.IsActiveAndEnabled && Click(events, button.SceneObject)) _pause = 0;
         return true;
+    }
+
+    private static Autoplay_Strategy Next_Try(Autoplay_Strategy current)
+    {
+        var tries = Autoplay_Strategy.Tries;
+        for (int i = 0; i < tries.Count; i++)
+            if (tries[i] == current) return tries[(i + 1) % tries.Count];
+        return tries[0];
     }
 
     private void Begin_Shot(EventSystem events, Level_Control level)
