@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
 using Volley.Game;

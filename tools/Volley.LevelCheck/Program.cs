@@ -6,12 +6,14 @@ using Volley.LevelCheck;
 string? contentRoot = null;
 string? only = null;
 Autoplay_Strategy? forced = null;
+string? replay = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--content" when i + 1 < args.Length: contentRoot = args[++i]; break;
         case "--level" when i + 1 < args.Length: only = args[++i]; break;
+        case "--replay" when i + 1 < args.Length: replay = args[++i]; break;
         case "--try" when i + 1 < args.Length:
             forced = Autoplay_Strategy.Named(args[++i]);
             if (forced == null)
@@ -25,7 +27,8 @@ for (int i = 0; i < args.Length; i++)
                               "Checks every level listed in the main scene's Game_Control.Levels and proves each can be won.\n" +
                               "  --content DIR  read scenes, templates and sounds from DIR\n" +
                               "  --level NAME   check only the level NAME\n" +
-                              "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)));
+                              "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)) + "\n" +
+                              "  --replay SHOTS play these shots (as printed) on the level given with --level and print the outcome");
             return 0;
         default:
             Console.Error.WriteLine($"Unknown argument '{args[i]}'; see --help.");
@@ -51,6 +54,25 @@ if (!Directory.Exists(root))
 
 var checker = new Level_Checker(root) { Tries = forced != null ? [forced] : Autoplay_Strategy.Tries };
 bool ok = checker.Read_Main();
+if (replay != null)
+{
+    int index = only != null ? checker.Levels.IndexOf(only) : -1;
+    if (index < 0)
+    {
+        Console.Error.WriteLine("--replay needs --level naming one of the main scene's levels.");
+        return 2;
+    }
+    List<Autoplay_Shot> shots;
+    try { shots = Autoplay_Shot.Parse(replay); }
+    catch (FormatException ex)
+    {
+        Console.Error.WriteLine($"--replay: {ex.Message}");
+        return 2;
+    }
+    var played = new Level_Proof(root).Play(index, forced ?? Autoplay_Strategy.Tries[0], shots);
+    Console.WriteLine($"{only}: {played.Outcome} with [{Autoplay_Shot.Format(played.Shots)}], game {played.Game_Seconds:0.0} s");
+    return played.Won ? 0 : 1;
+}
 foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED: {problem}");
 ok &= checker.Main_Problems.Count == 0;
 

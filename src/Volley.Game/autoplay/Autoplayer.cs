@@ -204,7 +204,7 @@ public class Autoplayer : Component
         }
         else
         {
-            _planned = _planner.Plan(level, Strategy, Shots.Count);
+            _planned = _planner.Plan(level, Strategy);
             if (_planned == null)
             {
                 Stuck = true;

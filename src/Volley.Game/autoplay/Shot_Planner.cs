@@ -35,7 +35,7 @@ public sealed class Shot_Planner
     /// Plans a shot for the rig of <paramref name="level"/>: the target, its aim point and the first
     /// aiming drag. Null when no enemy lives or none can be reached on a clear flight.
     /// </summary>
-    public Planned_Shot? Plan(Level_Control level, Autoplay_Strategy strategy, int shots_so_far)
+    public Planned_Shot? Plan(Level_Control level, Autoplay_Strategy strategy)
     {
         var bow = level.Player_Control?.Bow_Control;
         var aim = level.Player_Control?.Aim_Control;
