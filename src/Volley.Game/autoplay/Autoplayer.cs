@@ -54,6 +54,9 @@ public class Autoplayer : Component
     /// <summary>Why the autoplayer is stuck, or null.</summary>
     [NotContent] public string? Stuck_Reason;
 
+    /// <summary>Frames one shot may stay in the air before the autoplayer calls itself stuck (30 s).</summary>
+    public const int Max_Shot_Frames = 1800;
+
     /// <summary>Frames the autoplayer waits for the level to let it shoot before it calls itself stuck (10 s).</summary>
     public const int Max_Wait_Frames = 600;
 
@@ -72,6 +75,7 @@ public class Autoplayer : Component
     private Damageable? _steer;
     private int _waited;
     private int _looked;
+    private int _shot_Frames;
 
     /// <summary>Adds an autoplayer to <paramref name="world"/>, kept across scene loads.</summary>
     public static Autoplayer Add(World world, Autoplay_Strategy? strategy = null, List<Autoplay_Shot>? replay = null, bool go_on = true)
@@ -90,6 +94,15 @@ public class Autoplayer : Component
         var events = EventSystem.Of(World!);
         if (events == null) return;
         Notice_Level();
+        if ((_phase is e_Phase.Waiting_For_Slow_Motion or e_Phase.Steering or e_Phase.Waiting_For_Bow) && ++_shot_Frames > Max_Shot_Frames && !Stuck)
+        {
+            // An arrow that never lands (off the edge of the level) keeps the bow from ever resting.
+            Release(events);
+            Stuck = true;
+            Stuck_Reason = "a shot never ended: an arrow flew on without hitting anything";
+            _phase = e_Phase.Ready;
+            return;
+        }
         switch (_phase)
         {
             case e_Phase.Button_Down:
@@ -163,7 +176,6 @@ public class Autoplayer : Component
             }
             return;
         }
-        _waited = 0;
         Begin_Shot(events, level);
     }
 
@@ -223,6 +235,20 @@ public class Autoplayer : Component
         var centre = new Vec2(screen.X * 0.5f, screen.Y * 0.45f);
         var start = centre - new Vec2(total.X, total.Y) * 0.5f;
         _pointer = new Vec2(MathF.Round(System.Math.Clamp(start.X, 8f, screen.X - 8f)), MathF.Round(System.Math.Clamp(start.Y, 8f, screen.Y - 8f)));
+        // The press must land on the touch surface, not on a button or panel over it.
+        if (!On_Touch_Surface(events, _pointer)) _pointer = Home(events);
+        if (!On_Touch_Surface(events, _pointer))
+        {
+            Shots.RemoveAt(Shots.Count - 1);
+            if (++_waited > Max_Wait_Frames)
+            {
+                Stuck = true;
+                Stuck_Reason = "the middle of the screen is covered, so no press reaches the touch surface";
+            }
+            return;
+        }
+        _waited = 0;
+        _shot_Frames = 0;
         Press(events, _pointer);
         _phase = e_Phase.Aiming;
     }
@@ -296,6 +322,13 @@ public class Autoplayer : Component
             return;
         }
         Move(events, new Vec2(drag.X, drag.Y));
+    }
+
+    private static bool On_Touch_Surface(EventSystem events, Vec2 point)
+    {
+        var surface = Korvo.UI_Control?.Screen_Touch;
+        var hit = events.Raycast(point);
+        return surface != null && hit != null && Is_Within(hit.Transform, surface.Transform);
     }
 
     private static Vec2 Home(EventSystem events) => new(MathF.Round(events.ScreenSize.X * 0.5f), MathF.Round(events.ScreenSize.Y * 0.45f));
