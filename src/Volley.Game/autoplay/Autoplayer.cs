@@ -72,6 +72,7 @@ public class Autoplayer : Component
     private Vec2 _pointer;
     private bool _pressed;
     private int _pause;
+    private SceneObject? _shown;
     private Damageable? _steer;
     private int _waited;
     private int _looked;
@@ -154,7 +155,7 @@ public class Autoplayer : Component
         if (ui == null) return;
         if (Press_When_Shown(events, ui.Level_Completed_Screen?.SceneObject, won: true)) return;
         if (Press_When_Shown(events, ui.Level_Failed_Screen?.SceneObject, won: false)) return;
-        _pause = 0;
+        _shown = null;
         var game = Korvo.Game_Control;
         var level = Korvo.Level_Control;
         if (game == null || level == null || !game.Playing || level.Level_Stopped) return;
@@ -182,8 +183,11 @@ public class Autoplayer : Component
     private bool Press_When_Shown(EventSystem events, SceneObject? screen, bool won)
     {
         if (screen == null || !screen.ActiveInHierarchy) return false;
-        if (_pause == 0)
+        if (_shown != screen)
         {
+            // Counted once per showing, however many frames it stays up.
+            _shown = screen;
+            _pause = 0;
             if (won) Levels_Won++;
             else
             {
@@ -192,8 +196,7 @@ public class Autoplayer : Component
                 Strategy = Next_Try(Strategy);
             }
         }
-        if (!Go_On) { _pause = 1; return true; }
-        if (++_pause < Screen_Pause_Frames) return true;
+        if (!Go_On || ++_pause < Screen_Pause_Frames) return true;
         var button = screen.GetComponentInChildren<Button>();
         if (button != null && button.IsActiveAndEnabled && Click(events, button.SceneObject)) _pause = 0;
         return true;

@@ -67,4 +67,21 @@ public sealed class AutoplayerTests : IDisposable
         Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
         Assert.Equal(1, _game.World.Store.GetInt(Game_Control.Current_Level_Index_Key));
     }
+
+    [Fact]
+    public void After_a_loss_the_autoplayer_retries_the_same_level_another_way()
+    {
+        Autoplayer player = null!;
+        GameRun.Start(_game, world => player = Autoplayer.Add(world));
+        GameRun.UntilLevelLinked(_game);
+        var first = Korvo.Level_Control;
+        GameRun.KillAll(Volley.Game.combat.e_Entity_Side.Player);
+
+        _game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control.Playing,
+            Autoplayer.Screen_Pause_Frames + GameRun.MaxFrames, "the level again");
+
+        Assert.Equal((0, 1), (player.Levels_Won, player.Levels_Lost));
+        Assert.Equal(0, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(Autoplay_Strategy.Tries[1], player.Strategy);
+    }
 }
