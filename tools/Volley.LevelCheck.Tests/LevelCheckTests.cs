@@ -29,7 +29,8 @@ public sealed class LevelCheckTests
     [Theory]
     [InlineData("Level_Fixture_Mixed")]
     [InlineData("Level_Fixture_Plain")]
-    public void A_level_with_a_boss_moving_and_spinning_gates_props_and_bombs_is_won(string level)
+    [InlineData("Level_Fixture_Bunker")]
+    public void A_level_with_a_boss_gates_that_move_and_spin_props_bombs_or_a_crate_bunker_is_won(string level)
     {
         using var content = new Content_Copy();
         content.Add_Fixture_Level(level);

@@ -45,16 +45,18 @@ public sealed class Shot_Planner
         Sort_Enemies(bow.Transform.Position, strategy.Order);
 
         if (strategy.Through_Gates && Try_Gates(bow, aim, strategy, out var through)) return through;
-        // Alternate flat and lobbed flights when the strategy's own one is blocked for every enemy.
-        for (int pass = 0; pass < 2; pass++)
+        // Alternate flat and lobbed flights when the strategy's own one is blocked for every enemy;
+        // then take a flight whose only obstacle is a prop that breaks (a barrel, a crate).
+        for (int pass = 0; pass < 4; pass++)
         {
-            bool high = strategy.High_Arc ^ (pass == 1);
+            bool high = strategy.High_Arc ^ (pass % 2 == 1);
+            var accept = pass < 2 ? e_Flight.Clear : e_Flight.Through_Prop;
             for (int i = 0; i < _enemies.Count; i++)
             {
                 var enemy = _enemies[i];
                 var point = Aim_Point(enemy, bow, high);
                 if (!Aim_At(bow, aim, point, high, out var drag, out var direction)) continue;
-                if (!Is_Clear(bow, bow.Transform.Position, direction * bow.Shoot_Velocity, enemy, point)) continue;
+                if (Flight(bow, bow.Transform.Position, direction * bow.Shoot_Velocity, enemy, point) != accept) continue;
                 return new Planned_Shot(enemy, null, high, new Autoplay_Shot
                 {
                     Target = enemy.Name,
@@ -156,7 +158,8 @@ public sealed class Shot_Planner
     {
         var from = bow.Transform.Position;
         bool reach = Aim_Solver.Solve(from, point, bow.Shoot_Velocity, Gravity(bow), high, out float yaw, out float pitch);
-        // The pitch stays within what the rig allows: 45 degrees up, 85 down.
+        // The rig pitches 45 degrees up at most and 85 down: a flight beyond that cannot be aimed.
+        if (pitch > 45f || pitch < -85f) reach = false;
         pitch = System.Math.Clamp(pitch, -85f, 45f);
         direction = Aim_Solver.Direction(yaw, pitch);
         var forward = bow.Transform.Forward;
@@ -167,8 +170,15 @@ public sealed class Shot_Planner
         return reach;
     }
 
-    /// <summary>Steps the flight like the aiming line does and answers whether nothing but the target (or what lies past it) is hit first.</summary>
-    private bool Is_Clear(Bow_Control bow, Vec3 from, Vec3 velocity, Component target, Vec3 point)
+    private enum e_Flight
+    {
+        Clear = 0,
+        Through_Prop = 1,
+        Blocked = 2,
+    }
+
+    /// <summary>Steps the flight like the aiming line does: clear when nothing but the target (or what lies past it) is hit first, through a prop when the first thing hit is a breakable prop.</summary>
+    private e_Flight Flight(Bow_Control bow, Vec3 from, Vec3 velocity, Component target, Vec3 point)
     {
         var physics = PhysicsWorld.Of(bow.World!);
         var drawer = bow.Trajectory_Drawer;
@@ -186,14 +196,19 @@ public sealed class Shot_Planner
             float length = d.Length();
             if (length > 0f && physics.RayCast(p, d, length, mask, out var hit))
             {
-                if (Belongs_To(hit.Collider, target)) return true;
+                if (Belongs_To(hit.Collider, target)) return e_Flight.Clear;
+                var prop = hit.Collider.GetComponentInParent<Damageable>();
+                if (prop != null && prop is not Multiplier && prop.Entity_Side == e_Entity_Side.None && !prop.Dead) return e_Flight.Through_Prop;
+                // The ground at the target's feet, or what stands right behind it, still counts as reaching it.
                 float at = new Vec2(hit.Point.X - from.X, hit.Point.Z - from.Z).Length();
-                return at >= reach - 0.3f;
+                return at >= reach - 0.3f ? e_Flight.Clear : e_Flight.Blocked;
             }
-            if (new Vec2(next.X - from.X, next.Z - from.Z).Length() >= reach + 0.5f) return true;
+            // Past the target without touching anything: clear only if it passed close to the aim point.
+            if (new Vec2(next.X - from.X, next.Z - from.Z).Length() >= reach)
+                return MathF.Abs(next.Y - point.Y) < 1f ? e_Flight.Clear : e_Flight.Blocked;
             p = next;
         }
-        return false;
+        return e_Flight.Blocked;
     }
 
     private static bool Belongs_To(Collider collider, Component target)
@@ -216,7 +231,7 @@ public sealed class Shot_Planner
             // A gate behind the enemies' line gives the arrows nothing to do after it.
             if (Vec3.Distance(point, from) > Vec3.Distance(Center_Of(_enemies[^1]), from) + 2f) continue;
             if (!Aim_At(bow, aim, point, strategy.High_Arc, out var drag, out var direction)) continue;
-            if (!Is_Clear(bow, from, direction * bow.Shoot_Velocity, gate, point)) continue;
+            if (Flight(bow, from, direction * bow.Shoot_Velocity, gate, point) != e_Flight.Clear) continue;
             var steer = Nearest_Enemy(point);
             shot = new Planned_Shot(steer, gate, strategy.High_Arc, new Autoplay_Shot
             {
