@@ -20,12 +20,35 @@ internal sealed class Content_Copy : IDisposable
 
     public string Root => Path.Combine(_dir.FullName, "content");
 
-    /// <summary>Adds the fixture level <paramref name="level"/> (from the tests' Fixtures folder) at the end of the main scene's levels.</summary>
-    public Content_Copy Add_Fixture_Level(string level)
+    /// <summary>Adds the fixture levels (from the tests' Fixtures folder) at the end of the main scene's levels.</summary>
+    public Content_Copy Add_Fixture_Levels(params string[] levels)
     {
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", level + ".scene.json"), Level_File(level));
-        return Replace(Path.Combine(Root, "scenes", "Main.scene.json"), "\"Level_Drop_Items\"\n     ]", $"\"Level_Drop_Items\",\n      \"{level}\"\n     ]");
+        foreach (var level in levels)
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", level + ".scene.json"), Level_File(level));
+        return Change_Levels(list => { foreach (var level in levels) list.Add(level); });
     }
+
+    /// <summary>Changes <c>Game_Control.Levels</c> of the main scene.</summary>
+    public Content_Copy Change_Levels(Action<JsonArray> change)
+    {
+        var file = Path.Combine(Root, "scenes", "Main.scene.json");
+        var doc = Read(file);
+        int changed = Visit(doc["objects"]!.AsArray(), o => Game_Control_Of(o) != null, o => change(Game_Control_Of(o)!["Levels"]!.AsArray()));
+        Assert.Equal(1, changed);
+        File.WriteAllText(file, doc.ToJsonString());
+        return this;
+    }
+
+    private static JsonObject? Game_Control_Of(JsonObject obj)
+    {
+        if (obj["components"] is not JsonArray components) return null;
+        foreach (var c in components)
+            if ((string?)c?["type"] == "Game_Control") return c!.AsObject();
+        return null;
+    }
+
+    private static JsonNode Read(string file) =>
+        JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
 
     public string Level_File(string level) => Path.Combine(Root, "levels", level + ".scene.json");
 
@@ -42,7 +65,7 @@ internal sealed class Content_Copy : IDisposable
     public Content_Copy Remove_Objects(string level, Func<JsonObject, bool> remove)
     {
         var file = Level_File(level);
-        var doc = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var doc = Read(file);
         int removed = Prune(doc["objects"]!.AsArray(), remove);
         Assert.True(removed > 0, $"nothing to remove in {level}");
         File.WriteAllText(file, doc.ToJsonString());
@@ -53,7 +76,7 @@ internal sealed class Content_Copy : IDisposable
     public Content_Copy Change_Objects(string level, Func<JsonObject, bool> pick, Action<JsonObject> change)
     {
         var file = Level_File(level);
-        var doc = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var doc = Read(file);
         int changed = Visit(doc["objects"]!.AsArray(), pick, change);
         Assert.True(changed > 0, $"nothing to change in {level}");
         File.WriteAllText(file, doc.ToJsonString());

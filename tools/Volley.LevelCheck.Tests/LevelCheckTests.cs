@@ -6,7 +6,8 @@ namespace Volley.LevelCheck.Tests;
 [Collection(Checker_Collection.Name)]
 public sealed class LevelCheckTests
 {
-    private const string Level = "Level_Test_A";
+    private const string Level = "Level_Fixture_Base";
+    private const string Other = "Level_Fixture_Gate";
 
     private static bool Is_Template(JsonObject o, string template) => (string?)o["template"] == template;
 
@@ -33,7 +34,7 @@ public sealed class LevelCheckTests
     public void A_level_with_a_boss_gates_that_move_and_spin_props_bombs_or_a_crate_bunker_is_won(string level)
     {
         using var content = new Content_Copy();
-        content.Add_Fixture_Level(level);
+        content.Add_Fixture_Levels(level);
         var checker = new Level_Checker(content.Root);
         Assert.True(checker.Read_Main());
 
@@ -62,6 +63,7 @@ public sealed class LevelCheckTests
     public void A_broken_level_fails_naming_the_level_and_the_reason(string breakage, string reason)
     {
         using var content = new Content_Copy();
+        content.Add_Fixture_Levels(Level, Other);
         Break(content, breakage);
         var checker = new Level_Checker(content.Root);
         Assert.True(checker.Read_Main());
@@ -72,7 +74,7 @@ public sealed class LevelCheckTests
         Assert.StartsWith(Level + ": FAILED: ", verdict.ToString());
         Assert.Contains(reason, verdict.ToString());
         // The other levels are untouched and still pass (a broken template breaks them too).
-        if (breakage != "hidden health bar") Assert.True(checker.Check(checker.Levels.IndexOf("Level_Test_B")).Won);
+        if (breakage != "hidden health bar") Assert.True(checker.Check(checker.Levels.IndexOf(Other)).Won);
     }
 
     private static void Break(Content_Copy content, string breakage)
@@ -113,8 +115,8 @@ public sealed class LevelCheckTests
                     o => o["overrides"]!["Enemy_Control"]!["Blood_Particle"] = null);
                 break;
             case "no bow camera":
-                content.Replace(file, "\"Bow_Camera\": {\n        \"ref\": \"Level_Control/Player/Y_Pivot/X_Pivot/Bow_Camera\",\n        \"component\": \"Camera\"\n       }",
-                    "\"Bow_Camera\": null");
+                content.Change_Objects(Level, o => (string?)o["name"] == "Player",
+                    o => o["components"]![0]!["Bow_Camera"] = null);
                 break;
             case "enemies out of reach":
                 // 22 m/s carries an arrow at most about 50 m: enemies 200 m away cannot be hit.
@@ -134,8 +136,7 @@ public sealed class LevelCheckTests
     public void A_main_scene_without_levels_fails()
     {
         using var content = new Content_Copy();
-        content.Replace(Path.Combine(content.Root, "scenes", "Main.scene.json"),
-            "\"Levels\": [\n      \"Level_Test_A\",\n      \"Level_Test_B\",\n      \"Level_Drop_Items\"\n     ]", "\"Levels\": []");
+        content.Change_Levels(list => list.Clear());
         var checker = new Level_Checker(content.Root);
 
         checker.Read_Main();
@@ -162,10 +163,12 @@ public sealed class LevelCheckTests
     [Fact]
     public void The_shots_found_replay_to_the_same_win_from_their_text()
     {
-        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        using var content = new Content_Copy();
+        content.Add_Fixture_Levels(Other);
+        var root = content.Root;
         var checker = new Level_Checker(root);
         checker.Read_Main();
-        int index = checker.Levels.IndexOf("Level_Test_B");
+        int index = checker.Levels.IndexOf(Other);
         var verdict = checker.Check(index);
         Assert.True(verdict.Won, verdict.ToString());
 
