@@ -57,6 +57,25 @@ public sealed partial class AutoplayTests
         }
     }
 
+    [Fact]
+    public void In_the_window_autoplay_wins_the_first_level_and_presses_on()
+    {
+        var data = Directory.CreateTempSubdirectory("volley-autoplay-window-");
+        try
+        {
+            var run = ChildProcess.Run(ChildProcess.Game, ["--autoplay", "--frames", "900", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("Analytics: Complete Level000", run.Output);
+            using var store = KeyValueStore.Open(data.FullName, new Log());
+            Assert.True(store.GetInt("Current_Level_Index") >= 1, run.ToString());
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [GeneratedRegex(@"Autoplay: (\d+) levels? won, (\d+) lost;")]
     private static partial Regex Summary();
 
