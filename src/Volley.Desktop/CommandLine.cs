@@ -24,6 +24,9 @@ public sealed class CommandLine
                              "FRAME key escape" for Esc)
           --finish-level win|lose
                              end the first level at once, to look at the result screens
+          --autoplay         play the campaign by itself through the pointer, going on
+                             after each result screen (in the window or with --headless)
+          --level N          start at level counter N (saved before the game starts)
           --help             show this text
         """;
 
@@ -71,6 +74,12 @@ public sealed class CommandLine
     /// <summary>End the first level at once as won (true) or lost (false), or null to play normally.</summary>
     public bool? FinishLevel { get; private set; }
 
+    /// <summary>Let the autoplayer play the campaign.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>The level counter to start at, or null for the saved one.</summary>
+    public int? Level { get; private set; }
+
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
 
@@ -96,6 +105,14 @@ public sealed class CommandLine
             {
                 case "--headless": cl.Headless = true; break;
                 case "--fullscreen": cl.Fullscreen = true; break;
+                case "--autoplay": cl.Autoplay = true; break;
+                case "--level":
+                    if (cl.Value(args, ref i, flag) is { } level)
+                    {
+                        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Level = counter;
+                        else cl.Error = $"--level needs a level counter of 0 or more, not '{level}'.";
+                    }
+                    break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     if (cl.Value(args, ref i, flag) is { } n)
@@ -149,6 +166,8 @@ public sealed class CommandLine
         }
         if (cl.Error == null && cl.Headless && cl.Screenshot != null)
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
+        if (cl.Error == null && cl.Autoplay && cl.InputScript != null)
+            cl.Error = "--autoplay plays the pointer itself, so it cannot go with --input.";
         if (cl.Error == null && cl.Screenshot != null && cl.Frames == 0)
             cl.Error = "--screenshot needs at least one frame to capture, so --frames must be 1 or more.";
         return cl;

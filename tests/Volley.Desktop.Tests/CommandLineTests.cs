@@ -11,6 +11,8 @@ public sealed class CommandLineTests
         { ["--width", "64", "--height", "16384", "--fullscreen"], "window Main until closed 64x16384 fullscreen" },
         { ["--frames", "0", "--headless"], "headless Main 0 frames" },
         { ["-h"], "window Main until closed help" },
+        { ["--autoplay", "--headless", "--frames", "900", "--level", "2"], "headless Main 900 frames autoplay from 2" },
+        { ["--autoplay", "--level", "0"], "window Main until closed autoplay from 0" },
     };
 
     [Theory]
@@ -40,6 +42,10 @@ public sealed class CommandLineTests
     [InlineData("--content", new[] { "--content", "/no/such/folder/for/volley" })]
     [InlineData("--frames", new[] { "--frames", "1", "--frames", "2" })]
     [InlineData("--windowed", new[] { "--windowed" })]
+    [InlineData("--level", new[] { "--level", "-1" })]
+    [InlineData("--level", new[] { "--level", "two" })]
+    [InlineData("--level", new[] { "--level" })]
+    [InlineData("--autoplay", new[] { "--autoplay", "--input", "Volley.Desktop.Tests.dll" })]
     public void A_bad_flag_is_refused_with_a_message_naming_it(string flag, string[] args)
     {
         var flags = CommandLine.Parse(args);
@@ -51,7 +57,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_text_lists_every_flag_the_parser_takes()
     {
-        string[] every = ["--headless", "--frames", "--scene", "--content", "--data-dir", "--screenshot", "--width", "--height", "--fullscreen", "--help"];
+        string[] every = ["--headless", "--frames", "--scene", "--content", "--data-dir", "--screenshot", "--width", "--height", "--fullscreen", "--input", "--finish-level", "--autoplay", "--level", "--help"];
         foreach (var flag in every) Assert.Contains(flag, CommandLine.Usage);
     }
 
@@ -86,6 +92,8 @@ public sealed class CommandLineTests
         if (f.Screenshot != null) parts.Add("shot " + Path.GetFileName(f.Screenshot));
         if (f.Width != null || f.Height != null) parts.Add($"{f.Width}x{f.Height}");
         if (f.Fullscreen) parts.Add("fullscreen");
+        if (f.Autoplay) parts.Add("autoplay");
+        if (f.Level is { } level) parts.Add($"from {level}");
         if (f.Help) parts.Add("help");
         return string.Join(' ', parts);
     }

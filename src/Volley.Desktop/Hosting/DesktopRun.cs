@@ -27,7 +27,8 @@ public static class DesktopRun
             return 1;
         }
         // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
-        if (flags.InputScript != null || flags.Screenshot != null) host.FixedFrameLength = 1.0 / 60.0;
+        // Autoplay too: its shots are found on fixed steps, and they play the same way on them.
+        if (flags.InputScript != null || flags.Screenshot != null || flags.Autoplay) host.FixedFrameLength = 1.0 / 60.0;
         if (flags.InputScript != null)
         {
             try

@@ -1,4 +1,5 @@
 using Volley.Engine.Core;
+using Volley.Game.autoplay;
 using Volley.Game.core;
 
 namespace Volley.Desktop.Hosting;
@@ -6,11 +7,13 @@ namespace Volley.Desktop.Hosting;
 /// <summary>What a host does once a scene is loaded: the main scene's game flow starts, a playground scene just runs.</summary>
 public static class GameStart
 {
-    /// <summary>Starts the game if the loaded scenes hold its root component; adds the level finisher when asked.</summary>
+    /// <summary>Starts the game if the loaded scenes hold its root component; sets the level counter and adds the level finisher or the autoplayer when asked.</summary>
     public static void AfterLoad(World world, CommandLine flags)
     {
         if (world.FindFirst<Main_Game_Control>() == null) return;
         if (flags.FinishLevel is bool win) Level_Finisher.Add(world, win);
+        if (flags.Level is int counter) Saved_Level.Set(world, counter);
+        if (flags.Autoplay) Autoplayer.Add(world);
         Main_Game_Control.Start(world);
     }
 }

@@ -1,7 +1,10 @@
 using Volley.Engine.Content;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
+using System.Globalization;
 using Volley.Game;
+using Volley.Game.autoplay;
+using Volley.Game.core;
 
 namespace Volley.Desktop.Hosting;
 
@@ -44,8 +47,14 @@ public static class HeadlessRun
             foreach (var root in scene.RootObjects) objects += CountObjects(root);
         Console.WriteLine($"Volley: ran {frameCount} frames ({host.World.Clock.Time:0.00} s of game time) of scene '{sceneName}': " +
                           $"{objects} objects, {counter.Warnings} warnings, {counter.Errors} errors.");
+        if (host.World.FindFirst<Autoplayer>() is { } autoplayer)
+            Console.WriteLine($"Autoplay: {Levels(autoplayer.Levels_Won)} won, {autoplayer.Levels_Lost} lost; " +
+                              $"level counter {Korvo.Game_Control?.Current_Level_Index.ToString(CultureInfo.InvariantCulture) ?? "-"}" +
+                              (autoplayer.Stuck ? $"; stuck: {autoplayer.Stuck_Reason}" : "") + ".");
         return counter.Errors > 0 ? 1 : 0;
     }
+
+    private static string Levels(int n) => n == 1 ? "1 level" : $"{n} levels";
 
     private static int CountObjects(SceneObject obj)
     {

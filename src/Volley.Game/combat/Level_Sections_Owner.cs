@@ -82,6 +82,9 @@ public class Level_Sections_Owner : Component, Pointer_Down_Listener, Pointer_Up
             section.Start_Section(_completed[Current_Section_Index]);
             return;
         }
+        // A section may take the pointer away while it ends (the drop section does); once the
+        // last is done, the level is the player's again.
+        if (Sections.Count > 0) Korvo.Input_Control?.Enable_Input();
     }
 
     public void On_Pointer_Down(Vec2 pos) => Running_Section?.On_Pointer_Down(pos);

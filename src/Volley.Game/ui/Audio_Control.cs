@@ -19,6 +19,10 @@ public class Audio_Control : Component
     private const float Repeat_Allowance = 1e-4f;
     private static readonly WaitSeconds Haptic_Continuous_Wait = new(0.12f);
 
+    /// <summary>Every sound the game plays by name; the main scene needs a source for each.</summary>
+    public static readonly IReadOnlyList<string> Sound_Names =
+        ["Success", "Fail", "Arrow_Pull", "Arrow_Shot", "Arrow_Impact", "Arrow_Hit", "Pop", "Explode", "Enemy_Attack"];
+
     [NotContent] public List<AudioSource> Audio_Sources = new();
     [NotContent] public bool Haptic_Continuous_Active;
     [NotContent] public float Arrow_Impact_Last_Time;

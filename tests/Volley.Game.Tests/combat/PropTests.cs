@@ -275,6 +275,23 @@ public sealed class PropTests : IDisposable
     }
 
     [Fact]
+    public void After_the_drop_section_ends_the_player_can_shoot_again()
+    {
+        Play("Level_Drop_Items");
+        var drop = _game.World.FindFirst<Drop_Small_Items>(includeInactive: true)!;
+        _game.RunUntil(() => drop.Started_Section, GameRun.MaxFrames, "the drop section to start");
+        GameRun.Press(_game, Start_Button);
+        Assert.False(Korvo.Input_Control.Input_Enabled);
+
+        _game.RunSeconds(1.5);
+
+        Assert.True(Korvo.Input_Control.Input_Enabled);
+        var bow = Korvo.Player_Control.Bow_Control!;
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 400));
+        Assert.Equal(Volley.Game.archery.Bow_Control.e_Bow_State.Aiming, bow.State);
+    }
+
+    [Fact]
     public void A_label_lies_parallel_to_the_screen()
     {
         Play();

@@ -1,0 +1,22 @@
+using Volley.Game.core;
+
+namespace Volley.Game.autoplay;
+
+/// <summary>Writes the saved level counter before the game starts, so play begins at a chosen level.</summary>
+public static class Saved_Level
+{
+    /// <summary>
+    /// Saves <paramref name="counter"/> as the level counter of <paramref name="world"/>'s store,
+    /// keeping the saved coins, and marks the save valid so the game reads it on start.
+    /// </summary>
+    public static void Set(World world, int counter)
+    {
+        var store = world.Store;
+        int coins = store.GetInt(Game_Control.Save_Data_Version_Key, 0) == 1 ? store.GetInt(Game_Control.Coins_Key, 0) : 0;
+        using var batch = store.BeginBatch();
+        batch.SetInt(Game_Control.Coins_Key, coins);
+        batch.SetInt(Game_Control.Current_Level_Index_Key, counter);
+        batch.SetInt(Game_Control.Save_Data_Version_Key, 1);
+        batch.Commit();
+    }
+}
