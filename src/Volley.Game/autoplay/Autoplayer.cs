@@ -3,6 +3,7 @@ using Volley.Engine.UI;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
+using Volley.Game.publisher;
 
 namespace Volley.Game.autoplay;
 
@@ -153,6 +154,7 @@ public class Autoplayer : Component
     {
         var ui = Korvo.UI_Control;
         if (ui == null) return;
+        if (Answer_Rating_Prompt(events)) return;
         if (Press_When_Shown(events, ui.Level_Completed_Screen?.SceneObject, won: true)) return;
         if (Press_When_Shown(events, ui.Level_Failed_Screen?.SceneObject, won: false)) return;
         _shown = null;
@@ -199,6 +201,18 @@ public class Autoplayer : Component
         if (!Go_On || ++_pause < Screen_Pause_Frames) return true;
         var button = screen.GetComponentInChildren<Button>();
         if (button != null && button.IsActiveAndEnabled && Click(events, button.SceneObject)) _pause = 0;
+        return true;
+    }
+
+    // The rating prompt waits for an answer; the autoplayer says "later", as a busy player would.
+    private bool Answer_Rating_Prompt(EventSystem events)
+    {
+        var prompt = PanelRate.Instance;
+        var panel = prompt?.Parent;
+        if (prompt == null || panel == null || !panel.ActiveInHierarchy) return false;
+        if (!Go_On || ++_pause < Screen_Pause_Frames) return true;
+        var later = prompt.BtnLater;
+        if (later != null && later.ActiveInHierarchy && Click(events, later)) _pause = 0;
         return true;
     }
 
