@@ -23,6 +23,7 @@ public sealed class CommandLine
           --input FILE       play pointer events from FILE ("FRAME down|move|up X Y" per line)
           --finish-level win|lose
                              end the first level at once, to look at the result screens
+          --finish-levels N  with --finish-level: end each of the first N levels at once
           --help             show this text
         """;
 
@@ -69,6 +70,9 @@ public sealed class CommandLine
 
     /// <summary>End the first level at once as won (true) or lost (false), or null to play normally.</summary>
     public bool? FinishLevel { get; private set; }
+
+    /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
+    public int? FinishLevels { get; private set; }
 
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
@@ -127,6 +131,13 @@ public sealed class CommandLine
                         else cl.Error = $"--finish-level needs 'win' or 'lose', not '{outcome}'.";
                     }
                     break;
+                case "--finish-levels":
+                    if (cl.Value(args, ref i, flag) is { } count)
+                    {
+                        if (int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) && levels >= 1) cl.FinishLevels = levels;
+                        else cl.Error = $"--finish-levels needs a whole number of 1 or more, not '{count}'.";
+                    }
+                    break;
                 case "--content":
                     if (cl.Value(args, ref i, flag) is { } content)
                     {
@@ -146,6 +157,8 @@ public sealed class CommandLine
                 default: cl.Error = $"Unknown flag '{flag}'."; break;
             }
         }
+        if (cl.Error == null && cl.FinishLevels != null && cl.FinishLevel == null)
+            cl.Error = "--finish-levels goes with --finish-level win|lose.";
         if (cl.Error == null && cl.Headless && cl.Screenshot != null)
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
         if (cl.Error == null && cl.Screenshot != null && cl.Frames == 0)

@@ -40,6 +40,9 @@ public sealed class CommandLineTests
     [InlineData("--content", new[] { "--content", "/no/such/folder/for/volley" })]
     [InlineData("--frames", new[] { "--frames", "1", "--frames", "2" })]
     [InlineData("--windowed", new[] { "--windowed" })]
+    [InlineData("--finish-levels", new[] { "--finish-levels", "2" })]
+    [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "0" })]
+    [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "two" })]
     public void A_bad_flag_is_refused_with_a_message_naming_it(string flag, string[] args)
     {
         var flags = CommandLine.Parse(args);
