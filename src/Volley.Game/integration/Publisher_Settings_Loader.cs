@@ -133,7 +133,9 @@ public static class Publisher_Settings_Loader
 
     private static string First_Line(Exception ex)
     {
-        var inner = ex.InnerException ?? ex;
+        // The parser's own words (with line and position) sit in the innermost exception.
+        var inner = ex;
+        while (inner.InnerException != null) inner = inner.InnerException;
         var text = inner.Message;
         int cut = text.IndexOf('\n');
         return cut < 0 ? text : text[..cut].TrimEnd();

@@ -59,9 +59,9 @@ public class Monetization_Control : Component
 
     private void Show_Banner() => BriskoAds.ShowBannerAd();
 
-    private void Interstitial_Action(string status, string argString, int argInt) => Last_Ad_Watch_Time = Clock.UnscaledTime;
+    internal void Interstitial_Action(string status, string argString, int argInt) => Last_Ad_Watch_Time = Clock.UnscaledTime;
 
-    private void Rewarded_Action(string status, string strArgs, int earned)
+    internal void Rewarded_Action(string status, string strArgs, int earned)
     {
         if (!string.Equals(status, "success", StringComparison.Ordinal)) return;
         Last_Ad_Watch_Time = Clock.UnscaledTime;
