@@ -54,6 +54,7 @@ internal sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         BriskoAnalytics.Shutdown();
+        BriskoAds.Reset();
         Korvo.Reset();
         Singleton_World.Current = null;
         if (_ownsData)

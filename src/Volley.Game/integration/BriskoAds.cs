@@ -86,6 +86,9 @@ public class BriskoAds : Component
     /// <inheritdoc cref="Banner_Slot"/>
     public HouseAdSlot Rewarded_Slot => _rewarded_slot;
 
+    /// <summary>Forgets the facade, so a new run in the same process (tests, tools) starts without one.</summary>
+    public static void Reset() => _instance = null;
+
     /// <summary>Shows the banner, now or as soon as one has loaded.</summary>
     public static void ShowBannerAd() => Instance?.Show_Banner();
 

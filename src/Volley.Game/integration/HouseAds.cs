@@ -17,16 +17,16 @@ public static class HouseAds
         "Pogo Peaks", "com.brisko.pogopeaks", "pgpk01", "Bounce to the top of the world!",
         Color.ParseHex("#7CC8F8"), Color.ParseHex("#FF6FAE"), Color.ParseHex("#FFFFFF"),
         [
-            .. Mountain(130f, 200f, Color.ParseHex("#5B7FA6")),
-            .. Mountain(320f, 260f, Color.ParseHex("#4A6C93")),
+            .. Mountain(110f, 150f, Color.ParseHex("#5B7FA6")),
+            .. Mountain(330f, 190f, Color.ParseHex("#4A6C93")),
             new(0f, 0f, 440f, 60f, Color.ParseHex("#8FD694")),
-            // The hero on his pogo stick, mid-bounce.
-            new(252f, 300f, 8f, 80f, Color.ParseHex("#3A3A4A")),
-            new(236f, 300f, 40f, 8f, Color.ParseHex("#3A3A4A")),
-            new(237f, 380f, 38f, 52f, Color.ParseHex("#FF6FAE")),
-            new(244f, 432f, 24f, 24f, Color.ParseHex("#FFC2DC")),
-            new(196f, 296f, 22f, 6f, White),
-            new(294f, 296f, 22f, 6f, White),
+            // The hero on his pogo stick, mid-bounce between the peaks.
+            new(216f, 290f, 8f, 64f, Color.ParseHex("#3A3A4A")),
+            new(200f, 290f, 40f, 8f, Color.ParseHex("#3A3A4A")),
+            new(201f, 350f, 38f, 46f, Color.ParseHex("#FF6FAE")),
+            new(208f, 396f, 24f, 24f, Color.ParseHex("#FFC2DC")),
+            new(160f, 284f, 22f, 6f, White),
+            new(258f, 284f, 22f, 6f, White),
         ]);
 
     public static readonly HouseAd Tidal_Tanks = new(
@@ -45,7 +45,7 @@ public static class HouseAds
 
     public static readonly HouseAd Lantern_Drift = new(
         "Lantern Drift", "com.brisko.lanterndrift", "lndr01", "Guide the lanterns through the night.",
-        Color.ParseHex("#3B2A6B"), Color.ParseHex("#FF9A3C"), Color.ParseHex("#FFD166"),
+        Color.ParseHex("#3B2A6B"), Color.ParseHex("#FF9A3C"), Color.ParseHex("#FFFFFF"),
         [
             new(330f, 350f, 56f, 56f, Color.ParseHex("#FFF3C4")),
             new(0f, 0f, 440f, 70f, Color.ParseHex("#241845")),
