@@ -172,6 +172,21 @@ public sealed class BriskoAdsTests
     }
 
     [Fact]
+    public void Frames_with_the_banner_up_and_ads_loading_allocate_nothing()
+    {
+        using var rig = new AdRig();
+        rig.At(3);
+        Assert.True(rig.Ads.Banner_Showing);
+        rig.Game.Run(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Game.Run(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_empty_load_is_retried_after_pauses_that_double_up_to_half_a_minute()
     {
         var slot = new HouseAdSlot(seed: 1, first_ad: 0);
