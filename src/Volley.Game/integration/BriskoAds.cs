@@ -188,7 +188,7 @@ public class BriskoAds : Component
             return;
         }
         var ad = HouseAds.All[_interstitial_slot.Take()];
-        _interstitial ??= Build_Overlay("Interstitial", Close_Interstitial, "Close");
+        _interstitial ??= Build_Overlay("Interstitial", Close_Interstitial, "Close", rewarded: false);
         _interstitial.Show(ad);
         _interstitial.Close.SceneObject.SetActive(false);
         Overlay_Ad = ad;
@@ -221,7 +221,7 @@ public class BriskoAds : Component
             return;
         }
         var ad = HouseAds.All[_rewarded_slot.Take()];
-        _rewarded ??= Build_Overlay("Rewarded", Close_Rewarded, "Skip");
+        _rewarded ??= Build_Overlay("Rewarded", Close_Rewarded, "Skip", rewarded: true);
         _rewarded.Show(ad);
         Overlay_Ad = ad;
         _rewarded_opened_at = Now;
@@ -293,7 +293,7 @@ public class BriskoAds : Component
         return new Banner_View(root.SceneObject, background, icon_fill, icon_mark, title, tagline, play_fill, play_label);
     }
 
-    private Overlay Build_Overlay(string name, Action on_close, string close_label)
+    private Overlay Build_Overlay(string name, Action on_close, string close_label, bool rewarded)
     {
         var world = World!;
         var root = HouseAdUi.Rect(world, name, _canvas!.Transform, Vec2.Zero, Vec2.One);
@@ -302,11 +302,14 @@ public class BriskoAds : Component
         var posters = HouseAdUi.Rect(world, "Posters", root.Transform, Vec2.Zero, Vec2.One);
         var tagline = HouseAdUi.Label(HouseAdUi.Rect(world, "Tagline", root.Transform, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(20f, 150f), new Vec2(-20f, 210f)), "", 28f, Ink);
         HouseAdUi.Label(HouseAdUi.Rect(world, "Studio", root.Transform, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(20f, 110f), new Vec2(-20f, 145f)), "A game by Brisko", 20f, new Color(1f, 1f, 1f, 0.7f));
-        var countdown = HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-240f, -80f), new Vec2(-20f, -20f)), "", 24f, Ink, TextAnchor.MiddleRight);
+        // The skip button shows from the start of a video, so its countdown sits on the other side.
+        var countdown = rewarded
+            ? HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(80f, -80f), new Vec2(300f, -20f)), "", 24f, Ink, TextAnchor.MiddleLeft)
+            : HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-240f, -80f), new Vec2(-20f, -20f)), "", 24f, Ink, TextAnchor.MiddleRight);
         var close = HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Close_Button", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-150f, -84f), new Vec2(-20f, -20f)), close_label, Close_Color, Ink, on_close);
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(20f, -56f));
         Image? progress = null;
-        if (name == "Rewarded")
+        if (rewarded)
         {
             var bar = HouseAdUi.Rect(world, "Progress", root.Transform, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(40f, 60f), new Vec2(-40f, 80f));
             HouseAdUi.Fill(bar, new Color(1f, 1f, 1f, 0.2f));
