@@ -28,6 +28,9 @@ public sealed class Publisher_Settings
     /// <summary>Shared secret that signs the cross-promotion request. Only from the environment or the user file; never logged.</summary>
     public string? CrossPromo_Shared_Secret { get; init; }
 
+    /// <summary>Seconds a cross-promotion request or attribution click may take before it is given up ("CrossPromo:TimeoutSeconds").</summary>
+    public float CrossPromo_Timeout_Seconds { get; init; } = 10f;
+
     /// <summary>Base of the attribution click URL.</summary>
     public string? Attribution_Base_Url { get; init; }
 

@@ -26,7 +26,7 @@ public static class Publisher_Settings_Loader
     private static readonly string[] Known_Keys =
     [
         "Ads:Enabled", "Ads:Fill", "Ads:LoadSeconds", "Ads:InterstitialCloseDelay", "Ads:RewardedSeconds",
-        "CrossPromo:ApiBaseUrl", Secret_Key, "Attribution:BaseUrl", "Store:PageUrl",
+        "CrossPromo:ApiBaseUrl", Secret_Key, "CrossPromo:TimeoutSeconds", "Attribution:BaseUrl", "Store:PageUrl",
         "Links:PrivacyPolicyUrl", "Links:TermsUrl", "Social:FacebookPage", "Social:InstagramPage",
     ];
 
@@ -79,6 +79,7 @@ public static class Publisher_Settings_Loader
             Rewarded_Seconds = reader.Number("Ads:RewardedSeconds", d.Rewarded_Seconds, 0.1f, 300f, "seconds from 0.1 to 300"),
             CrossPromo_Api_Base_Url = reader.Url("CrossPromo:ApiBaseUrl", d.CrossPromo_Api_Base_Url),
             CrossPromo_Shared_Secret = reader.Secret(Secret_Key, d.CrossPromo_Shared_Secret),
+            CrossPromo_Timeout_Seconds = reader.Number("CrossPromo:TimeoutSeconds", d.CrossPromo_Timeout_Seconds, 0.05f, 120f, "seconds from 0.05 to 120"),
             Attribution_Base_Url = reader.Url("Attribution:BaseUrl", d.Attribution_Base_Url),
             Store_Page_Url = reader.Url("Store:PageUrl", d.Store_Page_Url),
             Privacy_Policy_Url = reader.Url("Links:PrivacyPolicyUrl", d.Privacy_Policy_Url),

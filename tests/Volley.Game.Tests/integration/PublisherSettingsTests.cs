@@ -64,6 +64,7 @@ public sealed class PublisherSettingsTests : IDisposable
     [InlineData("Ads", "RewardedSeconds", "0")]
     [InlineData("Ads", "InterstitialCloseDelay", "\"3 s\"")]
     [InlineData("Ads", "Enabled", "\"maybe\"")]
+    [InlineData("CrossPromo", "TimeoutSeconds", "0")]
     [InlineData("Store", "PageUrl", "\"javascript:alert(1)\"")]
     [InlineData("CrossPromo", "ApiBaseUrl", "\"api.example.com\"")]
     [InlineData("Attribution", "BaseUrl", "\"file:///etc/passwd\"")]
@@ -171,6 +172,7 @@ public sealed class PublisherSettingsTests : IDisposable
         "Ads:RewardedSeconds" => s.Rewarded_Seconds.ToString(),
         "Ads:InterstitialCloseDelay" => s.Interstitial_Close_Delay.ToString(),
         "Ads:Enabled" => s.Ads_Enabled.ToString(),
+        "CrossPromo:TimeoutSeconds" => s.CrossPromo_Timeout_Seconds.ToString(),
         "Store:PageUrl" => s.Store_Page_Url ?? "none",
         "CrossPromo:ApiBaseUrl" => s.CrossPromo_Api_Base_Url ?? "none",
         "Attribution:BaseUrl" => s.Attribution_Base_Url ?? "none",

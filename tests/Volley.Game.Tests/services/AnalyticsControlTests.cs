@@ -24,7 +24,7 @@ public sealed class AnalyticsControlTests
         game.Run(1);
 
         // Read while the game still runs: each line is already with the OS, as after a crash.
-        var events = AnalyticsJsonl.Read(game.DataDirectory);
+        var events = AnalyticsJsonl.ReadProgression(game.DataDirectory);
 
         Assert.Equal(
             ["Start/Level000 '' -1", "Complete/Level000 '' -1", "Start/Level001 '' -1", "Fail/Level001 '' -1"],
@@ -33,7 +33,6 @@ public sealed class AnalyticsControlTests
         Assert.False(string.IsNullOrEmpty(session));
         foreach (var e in events)
         {
-            Assert.Equal("progression", e.GetProperty("kind").GetString());
             Assert.Equal(session, e.GetProperty("session").GetString());
             var time = DateTime.Parse(e.GetProperty("time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
             Assert.Equal(DateTimeKind.Utc, time.Kind);
@@ -53,7 +52,7 @@ public sealed class AnalyticsControlTests
         GameRun.Start(again);
         GameRun.UntilLevelLinked(again);
 
-        var events = AnalyticsJsonl.Read(game.DataDirectory);
+        var events = AnalyticsJsonl.ReadProgression(game.DataDirectory);
         Assert.Equal(2, events.Count);
         Assert.NotEqual(events[0].GetProperty("session").GetString(), events[1].GetProperty("session").GetString());
     }

@@ -17,6 +17,10 @@ internal static class AnalyticsJsonl
         return events;
     }
 
+    /// <summary>The progression events only: publisher services send design events of their own in between.</summary>
+    public static List<JsonElement> ReadProgression(string dataDirectory) =>
+        Read(dataDirectory).FindAll(e => e.GetProperty("kind").GetString() == "progression");
+
     public static string Field(JsonElement e, string name) => e.GetProperty("fields").GetProperty(name).ToString();
 
     public static string Progression(JsonElement e) =>
