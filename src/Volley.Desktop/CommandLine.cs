@@ -27,6 +27,7 @@ public sealed class CommandLine
           --autoplay         play the campaign by itself through the pointer, going on
                              after each result screen (in the window or with --headless)
           --level N          start at level counter N (saved before the game starts)
+          --finish-levels N  with --finish-level: end each of the first N levels at once
           --help             show this text
         """;
 
@@ -79,6 +80,8 @@ public sealed class CommandLine
 
     /// <summary>The level counter to start at, or null for the saved one.</summary>
     public int? Level { get; private set; }
+    /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
+    public int? FinishLevels { get; private set; }
 
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
@@ -145,6 +148,13 @@ public sealed class CommandLine
                         else cl.Error = $"--finish-level needs 'win' or 'lose', not '{outcome}'.";
                     }
                     break;
+                case "--finish-levels":
+                    if (cl.Value(args, ref i, flag) is { } count)
+                    {
+                        if (int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) && levels >= 1) cl.FinishLevels = levels;
+                        else cl.Error = $"--finish-levels needs a whole number of 1 or more, not '{count}'.";
+                    }
+                    break;
                 case "--content":
                     if (cl.Value(args, ref i, flag) is { } content)
                     {
@@ -164,6 +174,8 @@ public sealed class CommandLine
                 default: cl.Error = $"Unknown flag '{flag}'."; break;
             }
         }
+        if (cl.Error == null && cl.FinishLevels != null && cl.FinishLevel == null)
+            cl.Error = "--finish-levels goes with --finish-level win|lose.";
         if (cl.Error == null && cl.Headless && cl.Screenshot != null)
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
         if (cl.Error == null && cl.Autoplay && cl.InputScript != null)

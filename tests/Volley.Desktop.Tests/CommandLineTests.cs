@@ -46,6 +46,9 @@ public sealed class CommandLineTests
     [InlineData("--level", new[] { "--level", "two" })]
     [InlineData("--level", new[] { "--level" })]
     [InlineData("--autoplay", new[] { "--autoplay", "--input", "Volley.Desktop.Tests.dll" })]
+    [InlineData("--finish-levels", new[] { "--finish-levels", "2" })]
+    [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "0" })]
+    [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "two" })]
     public void A_bad_flag_is_refused_with_a_message_naming_it(string flag, string[] args)
     {
         var flags = CommandLine.Parse(args);

@@ -1,6 +1,7 @@
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
 using Volley.Game.core;
+using Volley.Game.integration;
 
 namespace Volley.Game.Tests;
 
@@ -52,6 +53,8 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        BriskoAnalytics.Shutdown();
+        BriskoAds.Reset();
         Korvo.Reset();
         Singleton_World.Current = null;
         if (_ownsData)

@@ -78,6 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui.DrawScreenCanvases(screen, shake);
         _particles.DrawScreen(registry, screen, shake);
         Rlgl.DrawRenderBatchActive();
+        // Overlays such as ads cover everything of the game, its confetti included.
+        _ui.DrawScreenCanvases(screen, shake, overlays: true);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _meshes.EndFrame();
     }

@@ -45,14 +45,22 @@ public sealed class UiRenderer(TextPainter painter, TextureCache textures)
         }
     }
 
-    /// <summary>Draws the screen-space canvases in their order, shifted by <paramref name="shift"/> Raylib pixels (inside the 2D pass).</summary>
-    public void DrawScreenCanvases(Vector2 screen, Vector2 shift)
+    /// <summary>Sort order from which a screen-space canvas is an overlay, drawn over screen-space particles too (ads).</summary>
+    public const int OverlaySortOrder = 100;
+
+    /// <summary>
+    /// Draws the screen-space canvases in their order, shifted by <paramref name="shift"/> Raylib pixels
+    /// (inside the 2D pass): the game's own (<paramref name="overlays"/> false) or those from
+    /// <see cref="OverlaySortOrder"/> up (true).
+    /// </summary>
+    public void DrawScreenCanvases(Vector2 screen, Vector2 shift, bool overlays = false)
     {
         var surface = DrawSurface.Screen(screen.Y, shift);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) DrawCanvas(canvas, surface, screen, canvas.GetScale(screen));
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || canvas.SortOrder >= OverlaySortOrder != overlays) continue;
+            DrawCanvas(canvas, surface, screen, canvas.GetScale(screen));
         }
     }
 

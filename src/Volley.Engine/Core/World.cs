@@ -44,6 +44,9 @@ public sealed partial class World : IDisposable
     }
     private KeyValueStore? _store;
 
+    /// <summary>The folder for the player's files (progress, logs, analytics), or null when the run keeps nothing on disk. Set by the host.</summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>Facts about the application.</summary>
     public AppInfo App { get; set; } = AppInfo.Current;
 

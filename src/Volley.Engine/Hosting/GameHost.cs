@@ -33,6 +33,7 @@ public abstract class GameHost : IDisposable
         else
         {
             DataDirectory = Storage.DataDirectory.Resolve(options.DataDirectory);
+            World.DataDirectory = DataDirectory;
             if (options.LogToFile)
             {
                 if (FileLogSink.TryCreate(Path.Combine(DataDirectory, "volley.log"), out var sink, out var error))

@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Game.archery;
 using Volley.Game.input;
+using Volley.Game.integration;
 using Volley.Game.services;
 using Volley.Game.ui;
 
@@ -29,6 +30,8 @@ public class Main_Game_Control : Component
     protected override void OnCreate()
     {
         Singleton_World.Current = World;
+        // Before any other component is created, so every publisher service reads the same settings.
+        Publisher_Settings_Loader.Ensure(World!);
         Korvo.MGC = this;
         Korvo.UI_Control = UI_Control!;
         Korvo.Input_Control = Input_Control!;
