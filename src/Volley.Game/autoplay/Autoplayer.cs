@@ -3,6 +3,7 @@ using Volley.Engine.UI;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
+using Volley.Game.integration;
 using Volley.Game.publisher;
 
 namespace Volley.Game.autoplay;
@@ -154,6 +155,7 @@ public class Autoplayer : Component
     {
         var ui = Korvo.UI_Control;
         if (ui == null) return;
+        if (Close_Interstitial(events)) return;
         if (Answer_Rating_Prompt(events)) return;
         if (Press_When_Shown(events, ui.Level_Completed_Screen?.SceneObject, won: true)) return;
         if (Press_When_Shown(events, ui.Level_Failed_Screen?.SceneObject, won: false)) return;
@@ -201,6 +203,16 @@ public class Autoplayer : Component
         if (!Go_On || ++_pause < Screen_Pause_Frames) return true;
         var button = screen.GetComponentInChildren<Button>();
         if (button != null && button.IsActiveAndEnabled && Click(events, button.SceneObject)) _pause = 0;
+        return true;
+    }
+
+    // An interstitial covers everything until its close button shows; then it is pressed like any button.
+    private bool Close_Interstitial(EventSystem events)
+    {
+        var ads = BriskoAds.Instance;
+        if (ads == null || !ads.Interstitial_Showing) return false;
+        var close = ads.Interstitial_Close_Button;
+        if (close != null && close.ActiveInHierarchy) Click(events, close);
         return true;
     }
 

@@ -71,6 +71,9 @@ public class BriskoAds : Component
     /// <summary>True once the interstitial's close button shows.</summary>
     public bool Interstitial_Can_Close => _interstitial?.Close.SceneObject.ActiveSelf == true;
 
+    /// <summary>The interstitial's close button while it shows, for players that press it through the pointer.</summary>
+    public SceneObject? Interstitial_Close_Button => Interstitial_Can_Close ? _interstitial!.Close.SceneObject : null;
+
     /// <summary>The game the banner promotes, or null when no banner shows.</summary>
     public HouseAd? Banner_Ad { get; private set; }
 
