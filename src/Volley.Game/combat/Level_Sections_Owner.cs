@@ -82,6 +82,8 @@ public class Level_Sections_Owner : Component, Pointer_Down_Listener, Pointer_Up
             section.Start_Section(_completed[Current_Section_Index]);
             return;
         }
+        // A section may end with input switched off (the drop does); the level itself plays on.
+        if (Sections.Count > 0 && Korvo.Game_Control != null && Korvo.Game_Control.Playing) Korvo.Input_Control?.Enable_Input();
     }
 
     public void On_Pointer_Down(Vec2 pos) => Running_Section?.On_Pointer_Down(pos);
