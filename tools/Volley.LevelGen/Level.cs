@@ -31,6 +31,10 @@ public sealed class Level
     public Level Enemy(float x, float z, float health = 100, bool loop = false, float y = 0, params (float X, float Z)[] route) =>
         Fighter("Enemy", "Enemy_Control", ++_enemies, x, y, z, health, loop, route);
 
+    /// <summary>An enemy that paces a step back and forth on its post for ever and never leaves it.</summary>
+    public Level Guard(float x, float z, float health = 100, float y = 0) =>
+        Enemy(x, z, health, loop: true, y: y, route: [(x, z), (x, z + 0.8f)]);
+
     public Level Boss(float x, float z, float health = 400, params (float X, float Z)[] route) =>
         Fighter("Boss", "Boss_Enemy_Control", ++_enemies, x, 0, z, health, false, route);
 

@@ -7,9 +7,9 @@ namespace Volley.Game.Tests.campaign;
 
 /// <summary>
 /// Plays a level the way a careful player would, through the same pointer events: press, one
-/// drag that puts the arc on an enemy's chest (leading a walker), and release, waiting for a gate
-/// to swing into the line when one can. It never steers. Good enough to show a level is winnable,
-/// not a search for the best shot.
+/// drag that puts the arc on an enemy's chest (leading a walker), release (waiting for a gate to
+/// swing into the line when one can), then steering drags once the bundle is past its gate. Good
+/// enough to show a level is winnable, not a search for the best shot.
 /// </summary>
 internal sealed class Campaign_Archer(GameWorld game)
 {
@@ -34,7 +34,14 @@ internal sealed class Campaign_Archer(GameWorld game)
         {
             if (!Until(() => Bow.State == Bow_Control.e_Bow_State.Idle && Korvo.Input_Control.Input_Enabled, 1200)) break;
             Shoot();
-            Until(() => Bow.State == Bow_Control.e_Bow_State.Idle, 3000);
+            int most = 0;
+            Until(() =>
+            {
+                most = Math.Max(most, Bow.Active_Arrows.Count);
+                Steer();
+                return Bow.State == Bow_Control.e_Bow_State.Idle;
+            }, 3000);
+            _shots[^1] += $" ({most} arrows, {Korvo.Level_Control.Enemy_Entity_Count} enemies left at {game.World.Clock.Time:0.0} s)";
         }
         Until(() => false, 30);
         return Korvo.Level_Control.Level_Stopped && Korvo.Level_Control.Enemy_Entity_Count <= 0 && Korvo.Level_Control.Player_Entity_Count > 0;
@@ -73,7 +80,76 @@ internal sealed class Campaign_Archer(GameWorld game)
             waited += 1 / 60.0;
         }
         input.On_Pointer_Up(new Vec2(270, 300));
+        _target = plan.Target;
         _shots.Add($"{plan.Target.SceneObject.Name} yaw {plan.Yaw:0.0} pitch {plan.Pitch:0.0}" + (plan.Gate != null ? $" through {plan.Gate.SceneObject.Name}" : ""));
+    }
+
+    private Damageable? _target;
+
+    /// <summary>
+    /// Once no switched-on gate lies ahead of the bundle, turns it a little each frame towards the
+    /// arc that ends on the chest of its target (or of the nearest enemy once that one is down).
+    /// </summary>
+    private void Steer()
+    {
+        if (Bow.State != Bow_Control.e_Bow_State.Arrow_Control || Bow.Active_Arrows.Count == 0) return;
+        var lead = Bow.Active_Arrows[0];
+        var body = lead.Get_Rigid_Body();
+        if (body == null) return;
+        var at = Bow.Get_Active_Arrows_Center();
+        var v = body.Velocity;
+        var flat = new Vec3(v.X, 0, v.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        flat = Vec3.Normalize(flat);
+        var gates = new List<Multiplier>();
+        game.World.FindAll(gates);
+        foreach (var gate in gates)
+            if (Usable(gate) && Vec3.Dot(gate.Transform.Position - at, flat) > 0) return;
+
+        if (_target == null || !_target.Exists || !_target.Is_Alive())
+        {
+            _target = null;
+            float nearest = float.MaxValue;
+            foreach (var enemy in Living_Enemies())
+            {
+                float d = Vec3.Distance(enemy.Transform.Position, at);
+                if (Vec3.Dot(enemy.Transform.Position - at, flat) > 1 && d < nearest) (nearest, _target) = (d, enemy);
+            }
+            if (_target == null) return;
+        }
+        var chest = Chest(_target);
+        var to = new Vec3(chest.X - at.X, 0, chest.Z - at.Z);
+        float distance = to.Length();
+        if (distance < 1.5f) return;
+        float speed = v.Length();
+        float heading_now = MathF.Atan2(v.X, v.Z) * 180 / MathF.PI;
+        float heading_want = MathF.Atan2(to.X, to.Z) * 180 / MathF.PI;
+        float down_now = -MathF.Atan2(v.Y, new Vec2(v.X, v.Z).Length()) * 180 / MathF.PI;
+        float down_want = Down_Angle(distance, chest.Y - at.Y, speed);
+        if (float.IsNaN(down_want)) return;
+        float turn = Wrap(heading_want - heading_now), tilt = down_want - down_now;
+        const float Most = 8f;
+        turn = Math.Clamp(turn, -Most, Most);
+        tilt = Math.Clamp(tilt, -Most, Most);
+        if (MathF.Abs(turn) < 0.05f && MathF.Abs(tilt) < 0.05f) return;
+        Korvo.Input_Control.On_Drag(new Vec2(turn / Bow_Control.Arrow_Control_Sensitivity, -tilt / Bow_Control.Arrow_Control_Sensitivity));
+    }
+
+    /// <summary>Downward angle (degrees) of the low arc that covers <paramref name="distance"/> and rises <paramref name="rise"/>.</summary>
+    private static float Down_Angle(float distance, float rise, float speed)
+    {
+        float v2 = speed * speed;
+        float root = v2 * v2 - Gravity * (Gravity * distance * distance + 2 * rise * v2);
+        if (root < 0) return float.NaN;
+        return -MathF.Atan((v2 - MathF.Sqrt(root)) / (Gravity * distance)) * 180 / MathF.PI;
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360;
+        if (degrees > 180) degrees -= 360;
+        if (degrees < -180) degrees += 360;
+        return degrees;
     }
 
     private readonly record struct Plan(Damageable Target, float Yaw, float Pitch, Multiplier? Gate, float Score);
