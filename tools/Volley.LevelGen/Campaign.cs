@@ -40,10 +40,10 @@ public static class Campaign
         .Add(Tree(6, 9, 3, "#F6BD60")).Add(Tree(6.5f, 16, 3.4f, "#F6BD60")).Add(Tree(6, 23, 3, "#F6BD60"))
         .Add(Fence(-4, 3, 4, 3, "#DDB892")).Add(Hill(0, 50, 12, "#6A994E"));
 
-    private static Level Wide_Apart() => new Level("Level_03", "Two grunts far to the left and right: turn the aim, and steer the arrow while it flies.", "#B5E48C")
+    private static Level Wide_Apart() => new Level("Level_03", "Two grunts far to the left and right go for a captive at the back: turn the aim, and steer the arrow while it flies.", "#B5E48C")
         .Enemy(-5, 16, health: 50, route: [(-5, 14)])
         .Enemy(5.5f, 19, health: 50, route: [(5.5f, 17)])
-        .Captive(0, 8, 0)
+        .Captive(0.5f, 24, 180)
         .Add(Rock(-1.5f, 13, 1.2f)).Add(Rock(1.8f, 17, 0.9f)).Add(Rock(-8, 10, 1.5f)).Add(Rock(9, 22, 2))
         .Add(Pine(-10, 18)).Add(Pine(10, 12)).Add(Pine(-9, 28, 5)).Add(Pond(3, 9, 1.6f));
 
@@ -195,7 +195,7 @@ public static class Campaign
         .Enemy(-2.6f, 19.4f, health: 50, route: [(-2.6f, 17.4f)])
         .Enemy(2.6f, 21, route: [(2.6f, 19)])
         .Enemy(3.4f, 21.3f, route: [(3.4f, 19.3f)])
-        .Captive(0, 8, 0)
+        .Captive(0.5f, 24, 180)
         .Add(Pillar(0, 14, 2.5f, "#95D5B2")).Add(Pillar(0, 22, 2.5f, "#95D5B2"))
         .Add(Tree(-9, 12, 4, "#74C69D")).Add(Tree(9, 12, 4, "#74C69D")).Add(Hill(0, 50, 12, "#52B788"));
 
