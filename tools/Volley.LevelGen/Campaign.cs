@@ -24,8 +24,8 @@ public static class Campaign
 
     // ---- 1-3: aiming and steering, no gates ----
 
-    private static Level First_Arrow() => new Level("Level_01", "First arrow: one grunt straight ahead, one shot.", "#90BE6D")
-        .Enemy(0, 15, health: 50, route: [(0, 13)])
+    private static Level First_Arrow() => new Level("Level_01", "First arrow: one grunt walks down the path, slowly enough to learn the aim; one shot.", "#90BE6D")
+        .Enemy(0, 21, health: 50, route: [(0, 17), (-0.5f, 14)])
         .Captive(-2.5f, 7.5f, 20)
         .Add(Path(0, 1, 20, 2.2f, "#D9C8A0"))
         .Add(Tree(-6, 10)).Add(Tree(6.5f, 14, 4)).Add(Tree(-7, 20, 4.5f)).Add(Tree(7, 24))
@@ -33,8 +33,8 @@ public static class Campaign
         .Add(Hill(-18, 45, 8, "#74A57F")).Add(Hill(16, 50, 10, "#83B692"));
 
     private static Level Two_Foes() => new Level("Level_02", "Two grunts at different distances: aim up a little for the far one.", "#A7C957")
-        .Enemy(-2, 14, health: 50, route: [(-2, 12)])
-        .Enemy(2.5f, 19, health: 50, route: [(2.5f, 17)])
+        .Enemy(-2, 19, health: 50, route: [(-2, 15), (-1.5f, 12)])
+        .Enemy(2.5f, 25, health: 50, route: [(2.5f, 20)])
         .Captive(2.6f, 7.5f, -20)
         .Add(Tree(-6, 8, 3, "#F28482")).Add(Tree(-6.5f, 15, 3.4f, "#F28482")).Add(Tree(-6, 22, 3, "#F28482"))
         .Add(Tree(6, 9, 3, "#F6BD60")).Add(Tree(6.5f, 16, 3.4f, "#F6BD60")).Add(Tree(6, 23, 3, "#F6BD60"))
@@ -159,10 +159,10 @@ public static class Campaign
         { Arrow = "Bomb_Arrow" }
         .Crate(-1, 15).Crate(0, 15).Crate(1, 15).Crate(-0.5f, 15, 0.9f, 10).Crate(0.5f, 15, 0.9f, -8)
         .Crate(-5, 18).Crate(-5, 18, 0.9f, 20).Crate(5, 18).Crate(5, 18, 0.9f, -20)
-        .Enemy(-0.6f, 17, route: [(-0.6f, 16.5f)])
-        .Enemy(0.8f, 17.3f, route: [(0.8f, 16.6f)])
-        .Enemy(-5, 19.5f, route: [(-5, 19)])
-        .Enemy(5, 19.5f, route: [(5, 19)])
+        .Guard(-0.6f, 16.6f)
+        .Guard(0.8f, 16.9f)
+        .Guard(-5, 19)
+        .Guard(5, 19)
         .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10)
         .Add(Wall(-9, 20, 6, 1.4f, "#E9EDC9", 90)).Add(Wall(9, 20, 6, 1.4f, "#E9EDC9", 90)).Add(Tree(-8, 8, 3.5f, "#A3B18A")).Add(Tree(8, 9, 3.5f, "#A3B18A"));
 
@@ -195,7 +195,7 @@ public static class Campaign
         .Enemy(-2.6f, 19.4f, health: 50, route: [(-2.6f, 17.4f)])
         .Enemy(2.6f, 21, route: [(2.6f, 19)])
         .Enemy(3.4f, 21.3f, route: [(3.4f, 19.3f)])
-        .Captive(0.5f, 24, 180)
+        .Captive(0.5f, 31, 180)
         .Add(Pillar(0, 14, 2.5f, "#95D5B2")).Add(Pillar(0, 22, 2.5f, "#95D5B2"))
         .Add(Tree(-9, 12, 4, "#74C69D")).Add(Tree(9, 12, 4, "#74C69D")).Add(Hill(0, 50, 12, "#52B788"));
 

@@ -46,7 +46,7 @@ public sealed class CampaignTests
 
     [Theory]
     [MemberData(nameof(Listed_Levels))]
-    public void Every_listed_level_links_with_both_sides_and_runs_its_first_seconds_without_a_fault(int counter, string name)
+    public void Every_listed_level_links_with_both_sides_and_stays_open_for_nine_seconds_without_a_fault(int counter, string name)
     {
         using var game = new GameWorld();
         Start_At(game, counter);
@@ -57,8 +57,8 @@ public sealed class CampaignTests
         foreach (var enemy in GameRun.Side(e_Entity_Side.Enemy))
             Assert.True(enemy is not Enemy_Control control || control.Waypoints.Count > 0, $"{enemy.SceneObject.Name} has no route and would walk to the world origin");
 
-        // Long enough for the gates to switch on and the enemies to set off, too short for any to arrive.
-        game.RunSeconds(4);
+        // The gates switch on and the enemies set off, but a player who has not shot yet still has a chance.
+        game.RunSeconds(9);
 
         Assert.False(Korvo.Level_Control.Level_Stopped);
         foreach (var body in GameRun.Side(e_Entity_Side.Enemy))
