@@ -10,7 +10,7 @@ public sealed class Level
 {
     private readonly JsonArray _elements = new();
     private readonly JsonArray _sections = new();
-    private int _enemies, _captives, _gates, _props;
+    private int _enemies, _captives, _gates, _props, _scenery;
 
     public Level(string name, string comment, string ground)
     {
@@ -175,8 +175,10 @@ public sealed class Level
 
     // ---- scenery (no colliders unless said: nothing of it stands in the way of a shot) ----
 
+    /// <summary>Adds a piece of scenery, numbered within the level so that names stay apart.</summary>
     public Level Add(JsonObject prop)
     {
+        prop["name"] = (string)prop["name"]! + " " + ++_scenery;
         _elements.Add(prop);
         return this;
     }

@@ -6,11 +6,9 @@ namespace Volley.LevelGen;
 /// <summary>Low-poly scenery built of primitives. Only walls, platforms and rocks marked solid have colliders.</summary>
 public static class Scenery
 {
-    private static int _n;
-
     private static JsonObject Group(string name, float x, float y, float z, float turn, params JsonObject[] parts) => new()
     {
-        ["name"] = name + " " + ++_n,
+        ["name"] = name,
         ["layer"] = "Prop",
         ["position"] = Vec(x, y, z),
         ["rotation"] = Vec(0, turn, 0),
