@@ -43,15 +43,18 @@ internal sealed class Campaign_Archer(GameWorld game)
             }, 3000);
             _shots[^1] += $" ({most} arrows, {Korvo.Level_Control.Enemy_Entity_Count} enemies left at {game.World.Clock.Time:0.0} s)";
         }
-        Until(() => false, 30);
+        // The last arrows' hits may still be on their way.
+        for (int i = 0; i < 30 && !Korvo.Level_Control.Level_Stopped; i++) game.Run(1);
         return Korvo.Level_Control.Level_Stopped && Korvo.Level_Control.Enemy_Entity_Count <= 0 && Korvo.Level_Control.Player_Entity_Count > 0;
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds (true), the level ends or the frames run out (false).</summary>
     private bool Until(Func<bool> done, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Korvo.Level_Control.Level_Stopped || done()) return !Korvo.Level_Control.Level_Stopped || done();
+            if (Korvo.Level_Control.Level_Stopped) return false;
+            if (done()) return true;
             Press_Start_Button_If_Shown();
             game.Run(1);
         }
