@@ -11,7 +11,18 @@ internal static class GameRun
 {
     public const int MaxFrames = 600;
 
-    public static void Start(GameWorld game, Action<World>? beforeStart = null)
+    /// <summary>The small levels the game tests play unless they choose their own, so the campaign can change without moving them.</summary>
+    public static readonly string[] Test_Levels = ["Level_Test_A", "Level_Test_B", "Level_Drop_Items"];
+
+    public static void Start(GameWorld game, Action<World>? beforeStart = null) =>
+        Start_Campaign(game, world =>
+        {
+            Korvo.Game_Control.Levels = [.. Test_Levels];
+            beforeStart?.Invoke(world);
+        });
+
+    /// <summary>Starts the main scene with the levels it lists.</summary>
+    public static void Start_Campaign(GameWorld game, Action<World>? beforeStart = null)
     {
         game.Host.LoadScene("Main");
         beforeStart?.Invoke(game.World);

@@ -215,7 +215,8 @@ public class Bow_Control : Component
             v = Vec3.Transform(v, Quat.CreateFromAxisAngle(up, yaw * MathF.PI / 180f));
             v = Vec3.Transform(v, Quat.CreateFromAxisAngle(right, pitch * MathF.PI / 180f));
             body.Velocity = v;
-            var p = body.Position;
+            // The object, not the body: a bundle laid out since the last physics step has only moved its objects.
+            var p = arrow.Transform.Position;
             p = Korvo_Utils.Rotate_Around_Pivot(p, p_center, up * yaw);
             p = Korvo_Utils.Rotate_Around_Pivot(p, p_center, right * pitch);
             arrow.Transform.Position = p;

@@ -83,8 +83,8 @@ public class Level_Sections_Owner : Component, Pointer_Down_Listener, Pointer_Up
             return;
         }
         // A section may take the pointer away while it ends (the drop section does); once the
-        // last is done, the level is the player's again.
-        if (Sections.Count > 0) Korvo.Input_Control?.Enable_Input();
+        // last is done and the level still plays, it is the player's again.
+        if (Sections.Count > 0 && Korvo.Game_Control != null && Korvo.Game_Control.Playing) Korvo.Input_Control?.Enable_Input();
     }
 
     public void On_Pointer_Down(Vec2 pos) => Running_Section?.On_Pointer_Down(pos);

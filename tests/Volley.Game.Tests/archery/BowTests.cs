@@ -124,6 +124,26 @@ public sealed class BowTests : IDisposable
     }
 
     [Fact]
+    public void A_steering_drag_right_after_the_bundle_is_laid_out_keeps_its_rings()
+    {
+        Shoot(Vec2.Zero);
+        _game.Run(1);
+        var lead = Bow.Active_Arrows[0];
+        for (int i = 1; i < 5; i++)
+        {
+            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control.Transform);
+            copy.GetComponent<Arrow>()!.Init(lead.Restore_Velocity);
+        }
+        Bow.Arrange_Arrows();
+
+        // No physics step between the layout and the drag: the bodies have not caught up yet.
+        Korvo.Input_Control.On_Drag(new Vec2(8, 0));
+
+        for (int i = 1; i < 5; i++)
+            Assert.Equal(0.6f, Vec3.Distance(Bow.Active_Arrows[i].Transform.Position, lead.Transform.Position), 2);
+    }
+
+    [Fact]
     public void When_the_last_arrow_lands_the_bow_returns_to_idle_0_2_seconds_later()
     {
         Shoot(Vec2.Zero);

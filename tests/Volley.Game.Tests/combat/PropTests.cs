@@ -1,6 +1,7 @@
 using Volley.Engine.Core;
 using Volley.Engine.Math;
 using Volley.Engine.Platform;
+using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
 using Volley.Game.input;
@@ -272,6 +273,11 @@ public sealed class PropTests : IDisposable
         }
         Assert.True(onTable >= 15, $"{onTable} of 20 items came to rest on the table");
         Assert.DoesNotContain(_game.Logged.Entries, e => e.Level >= LogLevel.Warning);
+
+        // The drop switched input off for its last second; after it the bow must answer again.
+        Assert.True(Korvo.Input_Control.Input_Enabled);
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Assert.Equal(Bow_Control.e_Bow_State.Aiming, Korvo.Player_Control.Bow_Control!.State);
     }
 
     [Fact]
