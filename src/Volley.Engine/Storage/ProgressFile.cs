@@ -16,7 +16,9 @@ internal static class ProgressFile
         Unavailable,
     }
 
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
     private const int MaxListed = 5;
 
@@ -348,7 +350,10 @@ internal static class ProgressFile
         }
         catch (SqliteException ex)
         {
-            return Describe(ex);
+            int code = ex.SqliteErrorCode & 0xFF;
+            return code is SqliteReadOnly or SqliteCantOpen
+                ? $"nothing can be written there, so the data directory is read-only: {Describe(ex)}"
+                : Describe(ex);
         }
     }
 
