@@ -62,6 +62,10 @@ internal sealed class ChildGame : IDisposable
         start.ArgumentList.Add(dataDirectory);
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
+        // Dozens of these start while window tests run beside them: yield the processor to the
+        // display server, which refuses connections when it is starved.
+        try { process.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception) { }
         var child = new ChildGame(process);
         process.OutputDataReceived += (_, e) =>
         {
