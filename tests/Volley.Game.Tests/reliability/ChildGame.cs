@@ -32,10 +32,11 @@ internal sealed class ChildGame : IDisposable
 
     /// <summary>
     /// Starts <paramref name="command"/> on <paramref name="dataDirectory"/>. With
-    /// <paramref name="asUnprivilegedUser"/> a root test run drops to user "nobody", so that file
-    /// permissions hold for the child as they do on a player's machine.
+    /// <paramref name="permissionsHold"/> a root test run starts the child without the
+    /// capabilities that let root write past file permissions, so a read-only file or directory
+    /// stops it as it stops a player's game.
     /// </summary>
-    public static ChildGame Start(string command, string dataDirectory, bool asUnprivilegedUser = false)
+    public static ChildGame Start(string command, string dataDirectory, bool permissionsHold = false)
     {
         var start = new ProcessStartInfo
         {
@@ -45,13 +46,11 @@ internal sealed class ChildGame : IDisposable
             RedirectStandardError = true,
         };
         string dotnet = Dotnet();
-        if (asUnprivilegedUser && IsRoot)
+        if (permissionsHold && IsRoot)
         {
             start.FileName = "setpriv";
-            foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { "--bounding-set=-dac_override,-dac_read_search", "--" }) start.ArgumentList.Add(arg);
             start.ArgumentList.Add(dotnet);
-            start.Environment["HOME"] = Path.GetTempPath();
-            start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
         else
         {

@@ -95,27 +95,13 @@ public sealed class HostileSaveTests : IDisposable
     {
         SaveFiles.WriteSave(_data.FullName, counter: 4, coins: 12);
         byte[] before = File.ReadAllBytes(ProgressFile);
-        const UnixFileMode all = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
-                                 | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
-                                 | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
-        const UnixFileMode readAll = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
-        const UnixFileMode searchAll = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-        if (readOnly == "file")
-        {
-            // The directory stays open to the child (which runs as an unprivileged user under a root test run).
-            File.Delete(ProgressFile + ".lock");
-            File.SetUnixFileMode(_data.FullName, all);
-            File.SetUnixFileMode(ProgressFile, readAll);
-        }
-        else
-        {
-            // The files stay writable; only the directory, where the journal must go, is closed.
-            File.SetUnixFileMode(ProgressFile, all & ~searchAll);
-            File.SetUnixFileMode(ProgressFile + ".lock", all & ~searchAll);
-            File.SetUnixFileMode(_data.FullName, readAll | searchAll);
-        }
+        const UnixFileMode readOnlyFile = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode readOnlyDirectory = readOnlyFile | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        // The file alone, or the directory alone (where the journal must go), is closed to writes.
+        if (readOnly == "file") File.SetUnixFileMode(ProgressFile, readOnlyFile);
+        else File.SetUnixFileMode(_data.FullName, readOnlyDirectory);
 
-        using (var game = ChildGame.Start(GameDriver.Command, _data.FullName, asUnprivilegedUser: true))
+        using (var game = ChildGame.Start(GameDriver.Command, _data.FullName, permissionsHold: true))
         {
             Assert.Equal("ready 4 12 False", game.WaitFor("ready "));
             game.Send("finish");
