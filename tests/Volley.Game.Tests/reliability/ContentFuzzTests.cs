@@ -35,7 +35,7 @@ public sealed class ContentFuzzTests
         var random = new Random(Seed);
         foreach (var file in files)
         {
-            string original = File.ReadAllText(file.Path);
+            string original = file.Text;
             for (int i = 0; i < perFile; i++, mutations++)
             {
                 var kind = ContentMutator.Kinds[i % ContentMutator.Kinds.Length];
@@ -50,15 +50,17 @@ public sealed class ContentFuzzTests
                     CheckNamesWhere((ContentException)error, file, context);
                 }
 
-                if (file.Folder == "levels")
+                // A level fails whole, also when a template it places fails halfway through it.
+                string? level = file.Folder == "levels" ? file.Name : error != null ? LevelPlacing(files, file.Name) : null;
+                if (level != null)
                 {
-                    var op = scenes.LoadAdditive(file.Name);
+                    var op = scenes.LoadAdditive(level);
                     game.Run(1);
                     Assert.True(op.IsDone, context);
                     if (error != null)
                     {
-                        Assert.True(op.Error != null, $"{context}: the world loaded what the loader refused");
-                        Assert.True(scenes.LoadedScenes.Count == loadedScenes, $"{context}: a failed load left a scene behind");
+                        Assert.True(op.Error != null, $"{context}: the world loaded {level}, which the loader refused");
+                        Assert.True(scenes.LoadedScenes.Count == loadedScenes, $"{context}: a failed load of {level} left a scene behind");
                     }
                     else if (op.Scene != null)
                     {
@@ -66,7 +68,7 @@ public sealed class ContentFuzzTests
                         game.Run(1);
                     }
                     game.Run(1);
-                    Assert.True(CountObjects(game.World) == baseline, $"{context}: {CountObjects(game.World) - baseline} objects of the level stayed in the world");
+                    Assert.True(CountObjects(game.World) == baseline, $"{context}: {CountObjects(game.World) - baseline} objects of {level} stayed in the world");
                 }
 
                 Restore(content, file, original);
@@ -123,6 +125,17 @@ public sealed class ContentFuzzTests
         else content.AddSceneText(file.Name, original);
     }
 
+    /// <summary>The first shipped level that places <paramref name="template"/> itself, or null.</summary>
+    private static string? LevelPlacing(List<ShippedFile> files, string template)
+    {
+        foreach (var file in files)
+        {
+            if (file.Folder != "levels") continue;
+            if (file.Text.Contains($"\"template\": \"{template}\"", StringComparison.Ordinal)) return file.Name;
+        }
+        return null;
+    }
+
     private static int CountObjects(World world)
     {
         int n = 0;
@@ -147,12 +160,12 @@ public sealed class ContentFuzzTests
             var paths = Directory.GetFiles(Path.Combine(ContentRoot, folder), "*" + suffix);
             Array.Sort(paths, StringComparer.Ordinal);
             foreach (var path in paths)
-                files.Add(new ShippedFile(folder, Path.GetFileName(path)[..^suffix.Length], path, suffix));
+                files.Add(new ShippedFile(folder, Path.GetFileName(path)[..^suffix.Length], path, suffix, File.ReadAllText(path)));
         }
         return files;
     }
 
-    private sealed record ShippedFile(string Folder, string Name, string Path, string Suffix)
+    private sealed record ShippedFile(string Folder, string Name, string Path, string Suffix, string Text)
     {
         public bool IsTemplate => Folder == "templates";
     }
