@@ -41,10 +41,10 @@ internal sealed class ProgressLock : IDisposable
             problem = $"the data directory is not writable: {ex.Message.TrimEnd('.')}";
             return null;
         }
-        catch (IOException ex) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
         {
             heldByOther = true;
-            problem = $"{path} is locked: {ex.Message.TrimEnd('.')}";
+            problem = $"it holds {path}";
             return null;
         }
         catch (IOException ex)
