@@ -15,8 +15,8 @@ internal sealed class GameWorld : IDisposable
     private readonly DirectoryInfo _data;
     private readonly bool _ownsData;
 
-    /// <summary>A game whose store lives in memory, or in a new temporary data directory, or in <paramref name="dataDirectory"/> (kept).</summary>
-    public GameWorld(bool persistentStore = false, string? dataDirectory = null)
+    /// <summary>A game whose store lives in memory, or in a new temporary data directory, or in <paramref name="dataDirectory"/> (kept); <paramref name="extraSink"/> also gets every log line.</summary>
+    public GameWorld(bool persistentStore = false, string? dataDirectory = null, ILogSink? extraSink = null)
     {
         _ownsData = dataDirectory == null;
         _data = dataDirectory != null ? new DirectoryInfo(dataDirectory) : Directory.CreateTempSubdirectory("volley-game-");
@@ -30,8 +30,8 @@ internal sealed class GameWorld : IDisposable
             InMemoryStore = !persistentStore,
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly, typeof(GameWorld).Assembly],
+            LogSinks = extraSink == null ? [Logged] : [Logged, extraSink],
         });
-        Host.World.Log.AddSink(Logged);
     }
 
     public HeadlessHost Host { get; }

@@ -119,11 +119,32 @@ public sealed class ContentLibrary : ISceneSource
             var where = ex.LineNumber is long line ? $"line {line + 1}, position {(ex.BytePositionInLine ?? 0) + 1}: " : "";
             throw new ContentException(file, "", "", $"is not valid JSON: {where}{FirstSentence(ex.Message)}", ex);
         }
+        catch (ArgumentException ex)
+        {
+            // Text given from memory may hold half a surrogate pair, which no JSON text can.
+            var (line, position) = FirstLoneSurrogate(text);
+            throw new ContentException(file, "", "", $"is not valid JSON: line {line}, position {position}: half of a surrogate pair is no character", ex);
+        }
+    }
+
+    private static (int Line, int Position) FirstLoneSurrogate(string text)
+    {
+        int line = 1, start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n') { line++; start = i + 1; continue; }
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return (line, i - start + 1);
+        }
+        return (line, text.Length - start + 1);
     }
 
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        // The line and position are already given, counted from 1.
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }
 }

@@ -19,6 +19,7 @@ public abstract class GameHost : IDisposable
         Options = options;
         var log = new Log();
         if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
+        foreach (var extra in options.LogSinks) log.AddSink(extra);
         World = new World(log);
 
         Content = new ContentLibrary(

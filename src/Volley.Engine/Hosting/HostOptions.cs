@@ -1,4 +1,5 @@
 using System.Reflection;
+using Volley.Engine.Core;
 
 namespace Volley.Engine.Hosting;
 
@@ -16,6 +17,9 @@ public sealed class HostOptions
 
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>More places for log lines, attached before the host writes anything (so they see the store's start-up lines).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     /// <summary>Write log lines to a file in the data directory.</summary>
     public bool LogToFile { get; init; }

@@ -17,10 +17,12 @@ namespace Volley.Engine.Storage;
 /// </para>
 /// <para>
 /// Values are read once at open and then served from memory, so reads cost no disk access and
-/// stay readable if the disk fails. A second game on the same directory waits up to
-/// <see cref="BusyTimeoutMilliseconds"/> for the file instead of failing; it does not see the
-/// other game's later writes. A file that cannot be used never stops the game: the store logs
-/// one error line and plays on in memory. All members may be called from any thread.
+/// stay readable if the disk fails. One game at a time owns a data directory (see
+/// <c>progress.db.lock</c>): a second game started on it reads the saved values and plays on in
+/// memory, so it never writes an older counter over the first game's progress. A write waits up
+/// to <see cref="BusyTimeoutMilliseconds"/> for another program holding the file instead of
+/// failing. A file that cannot be used never stops the game: the store logs one error line and
+/// plays on in memory. All members may be called from any thread.
 /// </para>
 /// </summary>
 public sealed class KeyValueStore : IDisposable
@@ -44,6 +46,7 @@ public sealed class KeyValueStore : IDisposable
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
+    private ProgressLock? _claim;
     private bool _disposed;
 
     private KeyValueStore(string? filePath, SqliteConnection? connection, Dictionary<string, int> values, Log log)
@@ -89,8 +92,10 @@ public sealed class KeyValueStore : IDisposable
     /// file if needed. Never fails because of the file: a file that is not a progress database
     /// is renamed to <c>progress.db.corrupt-&lt;UTC time&gt;</c> and fresh progress starts; a
     /// directory or file that cannot be opened for writing gives an in-memory store. Either case
-    /// is logged as one error line. Call at start-up; may block up to
-    /// <see cref="BusyTimeoutMilliseconds"/> if another game holds the file.
+    /// is logged as one error line. A directory that another running game owns, or that cannot
+    /// be written, gives an in-memory store holding the saved values, and its file is left as it
+    /// is. Call at start-up; may block up to <see cref="BusyTimeoutMilliseconds"/> if another
+    /// program holds the file.
     /// </summary>
     /// <param name="directory">The data directory, normally from <see cref="DataDirectory.Resolve(string?)"/>.</param>
     /// <param name="log">Receives the lines about unusable files and failed saves.</param>
@@ -126,6 +131,40 @@ public sealed class KeyValueStore : IDisposable
             return new KeyValueStore(null, null, NewValues(), log);
         }
 
+        ProgressLock? claim = ProgressLock.TryTake(fullDirectory, out bool heldByOther, out string? lockProblem);
+        if (claim is null)
+        {
+            return OpenUnowned(path, heldByOther, lockProblem!, log);
+        }
+
+        KeyValueStore store = OpenOwned(path, log, time);
+        if (store.IsPersistent)
+        {
+            store._claim = claim;
+        }
+        else
+        {
+            claim.Dispose();
+        }
+
+        return store;
+    }
+
+    private static KeyValueStore OpenUnowned(string path, bool heldByOther, string lockProblem, Log log)
+    {
+        // Never moved aside or written here: the file may be another game's, in use right now.
+        ProgressFile.OpenResult read = ProgressFile.TryRead(path);
+        string loaded = read.Values.Count > 0 ? $" with the {read.Values.Count} saved values it holds" : "";
+        string unreadable = read.Problem is null ? "" : $"; its saved progress could not be read either ({read.Problem})";
+        string found = heldByOther
+            ? $"Progress file {path} is in use by another running game ({lockProblem}){unreadable}"
+            : $"Cannot open progress file {path} for saving ({lockProblem}){unreadable}";
+        log.Error($"{found}; playing on in memory{loaded}, so progress of this run is not kept.");
+        return new KeyValueStore(null, null, read.Values, log);
+    }
+
+    private static KeyValueStore OpenOwned(string path, Log log, TimeProvider time)
+    {
         ProgressFile.OpenResult result = ProgressFile.TryOpen(path);
         if (result.Outcome == ProgressFile.Outcome.Open)
         {
@@ -283,6 +322,8 @@ public sealed class KeyValueStore : IDisposable
 
             _disposed = true;
             CloseConnection();
+            _claim?.Dispose();
+            _claim = null;
         }
     }
 

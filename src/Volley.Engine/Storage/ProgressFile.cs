@@ -16,7 +16,9 @@ internal static class ProgressFile
         Unavailable,
     }
 
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
     private const int MaxListed = 5;
 
@@ -67,6 +69,13 @@ internal static class ProgressFile
             }
 
             Dictionary<string, int> values = Load(connection, path, out string? note);
+            string? writeProblem = empty ? null : ProbeWrite(connection);
+            if (writeProblem is not null)
+            {
+                connection.Dispose();
+                return new OpenResult(Outcome.Unavailable, null, values, writeProblem, null);
+            }
+
             return new OpenResult(Outcome.Open, connection, values, null, note);
         }
         catch (SqliteException ex)
@@ -75,6 +84,44 @@ internal static class ProgressFile
             int code = ex.SqliteErrorCode & 0xFF;
             Outcome outcome = code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Corrupt : Outcome.Unavailable;
             return OpenResult.Failed(outcome, Describe(ex));
+        }
+    }
+
+    /// <summary>
+    /// Reads the saved values without writing anything and without taking the file over: for a
+    /// game that does not own the data directory. A missing file reads as no values; a file that
+    /// is not a progress database reads as no values with the reason in the result's problem.
+    /// </summary>
+    internal static OpenResult TryRead(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new OpenResult(Outcome.Unavailable, null, NewValues(), null, null);
+        }
+
+        OpenResult? headerFailure = CheckHeader(path);
+        if (headerFailure is not null)
+        {
+            return headerFailure;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
+            string? shapeProblem = CheckShape(connection, out bool empty);
+            if (shapeProblem is not null)
+            {
+                return OpenResult.Failed(Outcome.Corrupt, shapeProblem);
+            }
+
+            Dictionary<string, int> values = empty ? NewValues() : Load(connection, path, out _);
+            return new OpenResult(Outcome.Unavailable, null, values, null, null);
+        }
+        catch (SqliteException ex)
+        {
+            return OpenResult.Failed(Outcome.Unavailable, Describe(ex));
         }
     }
 
@@ -284,10 +331,36 @@ internal static class ProgressFile
 
     private static Dictionary<string, int> NewValues() => new(StringComparer.Ordinal);
 
-    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    /// <summary>
+    /// Writes a row and rolls it back. The write needs the journal beside the file, so a
+    /// read-only data directory or a file another program keeps locked shows at start-up
+    /// instead of at the first save, when the player has already played a level for nothing.
+    /// </summary>
+    private static string? ProbeWrite(SqliteConnection connection)
+    {
+        try
+        {
+            using SqliteTransaction probe = connection.BeginTransaction();
+            using SqliteCommand write = connection.CreateCommand();
+            write.Transaction = probe;
+            write.CommandText = "INSERT INTO " + KeyValueStore.TableName + " (key, value) VALUES ('', 0) ON CONFLICT (key) DO UPDATE SET value = value";
+            write.ExecuteNonQuery();
+            probe.Rollback();
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            int code = ex.SqliteErrorCode & 0xFF;
+            return code is SqliteReadOnly or SqliteCantOpen
+                ? $"nothing can be written there, so the data directory is read-only: {Describe(ex)}"
+                : Describe(ex);
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
 
         // A pooled connection would keep the file open and locked after Dispose.
         Pooling = false,

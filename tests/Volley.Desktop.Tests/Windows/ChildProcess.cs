@@ -28,8 +28,27 @@ internal static class ChildProcess
     /// <summary>This test assembly, whose entry point runs in-process checks in a window.</summary>
     public static string Tests => Path.Combine(AppContext.BaseDirectory, "Volley.Desktop.Tests.dll");
 
-    /// <summary>Runs <paramref name="assembly"/> with <paramref name="args"/> and waits for it.</summary>
+    /// <summary>Times a child is started again when the display server refused its window.</summary>
+    public const int DisplayAttempts = 3;
+
+    /// <summary>
+    /// Runs <paramref name="assembly"/> with <paramref name="args"/> and waits for it. A busy Xvfb
+    /// now and then refuses a new client while many processes start at once (the whole suite in
+    /// parallel); such a run never reached the test, so it is started again a few times.
+    /// </summary>
     public static ChildResult Run(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var argList = new List<string>(args);
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(assembly, argList, environment);
+            if (result.ExitCode == 0 || attempt == DisplayAttempts || !(result.Output + result.Error).Contains("Failed to open display", StringComparison.Ordinal))
+                return result;
+            Thread.Sleep(200 * attempt);
+        }
+    }
+
+    private static ChildResult RunOnce(string assembly, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo
         {

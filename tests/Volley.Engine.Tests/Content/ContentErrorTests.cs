@@ -26,6 +26,22 @@ public sealed class ContentErrorTests
         { """[1, 2]""", "", "", "must hold a JSON object", "root of the wrong kind" },
     };
 
+    [Fact]
+    public void Text_that_no_file_can_hold_or_that_would_break_the_log_line_is_reported_in_one_line()
+    {
+        // Kept out of the table above: the runner's own case names would mangle these characters.
+        var library = ContentFixtures.Library();
+        library.AddSceneText("Surrogate", "{ \"objects\": [\n { \"name\": \"A\ud800\" } ] }");
+        library.AddSceneText("Control", "{ \"objects\": [ { \"name\": \"A\", \"colour\\n\\u001b[2Jfake line\": 1 } ] }");
+
+        var surrogate = Assert.Throws<ContentException>(() => library.BuildScene("Surrogate"));
+        Assert.Equal("Surrogate.scene.json: is not valid JSON: line 2, position 14: half of a surrogate pair is no character", surrogate.Message);
+
+        var control = Assert.Throws<ContentException>(() => library.BuildScene("Control"));
+        Assert.Equal(("A", "colour\n\u001b[2Jfake line"), (control.ObjectPath, control.Field));
+        Assert.StartsWith("Control.scene.json, object 'A', field 'colour\\n\\u001b[2Jfake line': unknown key", control.Message);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenScenes))]
     public void A_broken_scene_names_file_object_and_field_and_leaves_nothing_behind(string json, string path, string field, string reason, string caseName)
@@ -45,6 +61,7 @@ public sealed class ContentErrorTests
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);
         Assert.Contains("Broken.scene.json", ex.Message);
+        Assert.True(ex.Message.IndexOfAny(['\n', '\r', '\u001b']) < 0, $"more than one plain line: {ex.Message}");
 
         // Through the scene manager: logged, reported as failed, nothing half-loaded in the world.
         bool loaded = false;

@@ -70,7 +70,10 @@ public sealed class CorruptProgressFileTests : IDisposable
         using KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log, _clock);
         Assert.Equal(2, reopened.GetInt("level"));
         Assert.Empty(_logged.Entries);
-        Assert.Single(Directory.GetFileSystemEntries(_dir.Path));
+        // Only the file itself and the lock of the game that owns the directory.
+        string[] names = Array.ConvertAll(Directory.GetFileSystemEntries(_dir.Path), Path.GetFileName)!;
+        Array.Sort(names, StringComparer.Ordinal);
+        Assert.Equal([KeyValueStore.FileName, KeyValueStore.FileName + ".lock"], names);
     }
 
     [Fact]

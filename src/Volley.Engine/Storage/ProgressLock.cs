@@ -1,0 +1,63 @@
+namespace Volley.Engine.Storage;
+
+/// <summary>
+/// The claim of one running game on a data directory: an exclusive lock on
+/// <c>progress.db.lock</c> beside the progress file, held for the whole run. The operating system
+/// drops it when the game ends in any way, a kill included, so a stale lock never blocks a start.
+/// Only the holder writes the progress file; a second game on the same directory plays in memory,
+/// so two games never overwrite each other's progress with an older counter.
+/// </summary>
+internal sealed class ProgressLock : IDisposable
+{
+    /// <summary>Name of the lock file inside the data directory.</summary>
+    internal const string FileName = KeyValueStore.FileName + ".lock";
+
+    private FileStream? _stream;
+
+    private ProgressLock(FileStream stream)
+    {
+        _stream = stream;
+    }
+
+    /// <summary>
+    /// Takes the lock on <paramref name="directory"/>, or returns null with the reason in
+    /// <paramref name="problem"/> and <paramref name="heldByOther"/> true when another game holds it.
+    /// Never blocks.
+    /// </summary>
+    internal static ProgressLock? TryTake(string directory, out bool heldByOther, out string? problem)
+    {
+        string path = Path.Combine(directory, FileName);
+        heldByOther = false;
+        try
+        {
+            // FileShare.None is an exclusive flock on Unix and a share lock on Windows; both are
+            // released by the system when the process dies.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            problem = null;
+            return new ProgressLock(stream);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            problem = $"the data directory is not writable: {ex.Message.TrimEnd('.')}";
+            return null;
+        }
+        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+        {
+            heldByOther = true;
+            problem = $"it holds {path}";
+            return null;
+        }
+        catch (IOException ex)
+        {
+            problem = $"cannot make the lock file {path}: {ex.Message.TrimEnd('.')}";
+            return null;
+        }
+    }
+
+    /// <summary>Gives up the claim. Safe to call more than once.</summary>
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}
