@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Volley.Engine.Core;
 using Volley.Engine.Storage;
@@ -26,30 +27,18 @@ public sealed partial class AutoplayTests
             int won = int.Parse(summary.Groups[1].Value);
             Assert.True(won >= at_least, run.ToString());
             Assert.Equal("0", summary.Groups[2].Value);
-            // Every level started but the last was completed, in order, from the start counter on.
-            var events = Progression().Matches(run.Output);
+            // Every level started but the last was completed, in order, from the start counter on,
+            // as the analytics file tells it.
+            var seen = Progression_Events(Path.Combine(data.FullName, "analytics.jsonl"));
             int first = level ?? 0;
             var expected = new List<string>();
             for (int i = 0; i < won; i++) { expected.Add($"Start Level{first + i:000}"); expected.Add($"Complete Level{first + i:000}"); }
-            var seen = new List<string>();
-            foreach (Match m in events) seen.Add(m.Groups[1].Value);
             Assert.Equal(expected, seen.GetRange(0, System.Math.Min(seen.Count, expected.Count)));
             Assert.DoesNotContain(seen, e => e.StartsWith("Fail", StringComparison.Ordinal));
             int started = seen.FindAll(e => e.StartsWith("Start", StringComparison.Ordinal)).Count;
 
             using var store = KeyValueStore.Open(data.FullName, new Log());
             Assert.Equal(first + started - 1, store.GetInt("Current_Level_Index"));
-
-            var analytics = Path.Combine(data.FullName, "analytics.jsonl");
-            if (File.Exists(analytics))
-            {
-                var lines = File.ReadAllLines(analytics);
-                foreach (var e in seen)
-                {
-                    var parts = e.Split(' ');
-                    Assert.Contains(lines, l => l.Contains(parts[0]) && l.Contains(parts[1]));
-                }
-            }
         }
         finally
         {
@@ -66,7 +55,7 @@ public sealed partial class AutoplayTests
             var run = ChildProcess.Run(ChildProcess.Game, ["--autoplay", "--frames", "900", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
 
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Contains("Analytics: Complete Level000", run.Output);
+            Assert.Contains("Complete Level000", Progression_Events(Path.Combine(data.FullName, "analytics.jsonl")));
             using var store = KeyValueStore.Open(data.FullName, new Log());
             Assert.True(store.GetInt("Current_Level_Index") >= 1, run.ToString());
         }
@@ -79,6 +68,19 @@ public sealed partial class AutoplayTests
     [GeneratedRegex(@"Autoplay: (\d+) levels? won, (\d+) lost;")]
     private static partial Regex Summary();
 
-    [GeneratedRegex(@"Analytics: ((?:Start|Complete|Fail) Level\d{3,})")]
-    private static partial Regex Progression();
+    /// <summary>"Start Level000" and so on, for each progression line of the analytics file, in order.</summary>
+    private static List<string> Progression_Events(string path)
+    {
+        var events = new List<string>();
+        if (!File.Exists(path)) return events;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.GetProperty("kind").GetString() != "progression") continue;
+            var fields = root.GetProperty("fields");
+            events.Add(fields.GetProperty("typeEvent").GetString() + " " + fields.GetProperty("level").GetString());
+        }
+        return events;
+    }
 }

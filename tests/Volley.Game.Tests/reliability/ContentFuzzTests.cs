@@ -27,6 +27,8 @@ public sealed class ContentFuzzTests
         using var game = new GameWorld();
         game.Host.LoadScene("Main");
         var content = game.Host.Content;
+        // The house ads build their banner once it has loaded; that must not count as a leak.
+        game.RunSeconds(5);
         var scenes = game.World.Scenes;
         int loadedScenes = scenes.LoadedScenes.Count;
         int baseline = CountObjects(game.World);

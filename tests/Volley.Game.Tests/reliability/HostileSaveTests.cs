@@ -108,7 +108,8 @@ public sealed class HostileSaveTests : IDisposable
             Assert.Equal("saved 5 15 False", game.WaitFor("saved "));
             Assert.Equal(0, game.Finish());
 
-            string line = Assert.Single(game.Lines, l => l.StartsWith("log ", StringComparison.Ordinal));
+            // The analytics journal may say on its own line that it cannot write there either.
+            string line = Assert.Single(game.Lines, l => l.StartsWith("log ", StringComparison.Ordinal) && l.Contains("progress file", StringComparison.Ordinal));
             Assert.StartsWith($"log Error Cannot open progress file {ProgressFile} for saving (", line);
             Assert.Contains(found, line);
             Assert.Contains("playing on in memory with the 3 saved values it holds", line);
