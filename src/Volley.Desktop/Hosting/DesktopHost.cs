@@ -61,7 +61,9 @@ public sealed class DesktopHost : GameHost
         var services = World.Services;
         services.Set<ITextMeasurer>(_renderer.Font);
         services.Set(_audio);
-        services.Set(new AudioSystem(World, _audio, Content.Paths.Audio));
+        var audio = new AudioSystem(World, _audio, Content.Paths.Audio);
+        services.Set(audio);
+        if (_audio is RaylibAudioDevice) MixedAudio.Attach(audio.Mixer.Bus);
         services.Set<IHaptics>(_shake);
         services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
         services.Set<IScreen>(new WindowScreen());
@@ -134,6 +136,7 @@ public sealed class DesktopHost : GameHost
     {
         if (_disposed) return;
         _disposed = true;
+        MixedAudio.Detach();
         (_audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         _video.Dispose();

@@ -21,13 +21,16 @@ public sealed class TrailRenderer : Component
     /// <summary>Colour at the head, alpha included; the tail fades to transparent.</summary>
     public Color Color = new(1f, 1f, 1f, 0.6f);
 
-    /// <summary>Distance the object must move before a new point is noted, in metres.</summary>
-    public float MinDistance = 0.1f;
+    /// <summary>
+    /// Distance the object must move before a new point is noted, in metres. Points are spaced by
+    /// distance rather than by frame, so slow motion needs no more of them for the same length.
+    /// </summary>
+    public float MinDistance = 0.3f;
 
     /// <summary>Slowest speed, in metres per second of game time, at which the trail still grows (a stuck arrow riding a walker leaves none).</summary>
     public float MinSpeed = 4f;
 
-    /// <summary>Most points kept; the oldest gives way to a new one. Read once, when the trail first comes to life.</summary>
+    /// <summary>Most points kept; the oldest gives way to a new one. Read once, at the trail's first frame.</summary>
     public int MaxPoints = 24;
 
     private Vector3[]? _points;
@@ -63,12 +66,6 @@ public sealed class TrailRenderer : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (_points == null)
-        {
-            int capacity = System.Math.Clamp(MaxPoints, 2, 256);
-            _points = new Vector3[capacity];
-            _times = new float[capacity];
-        }
         Clear();
         RenderRegistry.Of(World!).Trails.Add(this);
     }
@@ -79,6 +76,12 @@ public sealed class TrailRenderer : Component
     /// <inheritdoc />
     protected internal override void OnLateFrame()
     {
+        if (_points == null)
+        {
+            int capacity = System.Math.Clamp(MaxPoints, 2, 256);
+            _points = new Vector3[capacity];
+            _times = new float[capacity];
+        }
         float now = Clock.Time;
         var position = Transform.Position;
         float life = Lifetime > 0f ? Lifetime : 0f;
