@@ -24,6 +24,7 @@ public sealed class DesktopHost : GameHost
     private readonly IAudioDevice _audio;
     private readonly VideoTexture _video = new();
     private readonly PointerInput _pointer = new();
+    private readonly CursorLook _cursor = new();
     private InputScript? _script;
     private long _scriptFrame;
 
@@ -56,6 +57,7 @@ public sealed class DesktopHost : GameHost
             base.Dispose();
             throw;
         }
+        _window.SetIcon(Content.Paths.Icon, World.Log);
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
         _audio = AudioStartup.Open(World.Log);
         var services = World.Services;
@@ -123,6 +125,7 @@ public sealed class DesktopHost : GameHost
         _pointer.Update(World, screen);
         _script?.Play(World, _scriptFrame++);
         World.Tick(seconds);
+        _cursor.Apply(World);
 
         Raylib.BeginDrawing();
         _renderer.Draw(World, screen, _shake.Current());
