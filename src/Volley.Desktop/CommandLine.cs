@@ -23,6 +23,7 @@ public sealed class CommandLine
           --input FILE       play pointer events from FILE ("FRAME down|move|up X Y" per line)
           --finish-level win|lose
                              end the first level at once, to look at the result screens
+          --frame-times      time each frame's tick and drawing; print a summary at the end
           --help             show this text
         """;
 
@@ -70,6 +71,9 @@ public sealed class CommandLine
     /// <summary>End the first level at once as won (true) or lost (false), or null to play normally.</summary>
     public bool? FinishLevel { get; private set; }
 
+    /// <summary>Time every frame and print a summary when the run ends.</summary>
+    public bool FrameTimes { get; private set; }
+
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
 
@@ -95,6 +99,7 @@ public sealed class CommandLine
             {
                 case "--headless": cl.Headless = true; break;
                 case "--fullscreen": cl.Fullscreen = true; break;
+                case "--frame-times": cl.FrameTimes = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     if (cl.Value(args, ref i, flag) is { } n)

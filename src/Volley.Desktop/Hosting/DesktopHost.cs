@@ -40,6 +40,9 @@ public sealed class DesktopHost : GameHost
         get => _script;
         set { _script = value; _scriptFrame = 0; }
     }
+    /// <summary>When set, each frame's tick and drawing are timed and summed up when the run ends.</summary>
+    public FrameTimes? FrameTimes { get; set; }
+
     private readonly FrameShake _shake = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -103,6 +106,7 @@ public sealed class DesktopHost : GameHost
                 return 1;
             }
         }
+        if (FrameTimes != null) Console.WriteLine(FrameTimes.Summary(sceneName, (int)_window.Size.X, (int)_window.Size.Y));
         string shot = screenshotPath != null && frames is { } n && ran == n ? $"; screenshot in {screenshotPath}" : "";
         Console.WriteLine($"Volley: ran {ran} frames of scene '{sceneName}'{shot}.");
         return 0;
@@ -124,13 +128,16 @@ public sealed class DesktopHost : GameHost
         if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
         _pointer.Update(World, screen);
         _script?.Play(World, _scriptFrame++);
+        long started = Stopwatch.GetTimestamp();
         World.Tick(seconds);
         _cursor.Apply(World);
+        long ticked = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         _renderer.Draw(World, screen, _shake.Current());
         string? error = screenshotPath != null ? Screenshot.Save(screenshotPath) : null;
         Raylib.EndDrawing();
+        FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         return error;
     }
 

@@ -26,6 +26,7 @@ public static class DesktopRun
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
+        if (flags.FrameTimes) host.FrameTimes = new FrameTimes();
         // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
         if (flags.InputScript != null || flags.Screenshot != null) host.FixedFrameLength = 1.0 / 60.0;
         if (flags.InputScript != null)
