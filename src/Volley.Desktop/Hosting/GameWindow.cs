@@ -40,16 +40,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Sets the window's icon from the PNG at <paramref name="path"/>; a missing or unreadable file
-    /// is logged and the window keeps the system's icon.
+    /// Sets the window's icon from the PNG at <paramref name="path"/>. Without the file the window
+    /// keeps the system's icon (a content folder of one's own need not carry one); a file that does
+    /// not decode is logged.
     /// </summary>
     public void SetIcon(string path, Log log)
     {
-        if (!File.Exists(path))
-        {
-            log.Warning($"Window icon {path} not found; the window keeps the system's icon.");
-            return;
-        }
+        if (!File.Exists(path)) return;
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image))
         {
