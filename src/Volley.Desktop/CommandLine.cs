@@ -28,6 +28,7 @@ public sealed class CommandLine
                              after each result screen (in the window or with --headless)
           --level N          start at level counter N (saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
+          --frame-times      time each frame's tick and drawing; print a summary at the end
           --help             show this text
         """;
 
@@ -80,8 +81,11 @@ public sealed class CommandLine
 
     /// <summary>The level counter to start at, or null for the saved one.</summary>
     public int? Level { get; private set; }
+
     /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
     public int? FinishLevels { get; private set; }
+    /// <summary>Time every frame and print a summary when the run ends.</summary>
+    public bool FrameTimes { get; private set; }
 
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
@@ -116,6 +120,7 @@ public sealed class CommandLine
                         else cl.Error = $"--level needs a level counter of 0 or more, not '{level}'.";
                     }
                     break;
+                case "--frame-times": cl.FrameTimes = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     if (cl.Value(args, ref i, flag) is { } n)

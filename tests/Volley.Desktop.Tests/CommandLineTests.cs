@@ -60,8 +60,21 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_text_lists_every_flag_the_parser_takes()
     {
-        string[] every = ["--headless", "--frames", "--scene", "--content", "--data-dir", "--screenshot", "--width", "--height", "--fullscreen", "--input", "--finish-level", "--autoplay", "--level", "--help"];
+        string[] every = ["--headless", "--frames", "--scene", "--content", "--data-dir", "--screenshot", "--width", "--height", "--fullscreen",
+            "--input", "--finish-level", "--finish-levels", "--frame-times", "--autoplay", "--level", "--help"];
         foreach (var flag in every) Assert.Contains(flag, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void Every_flag_the_help_text_names_is_one_the_parser_knows()
+    {
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*");
+        Assert.NotEmpty(named);
+        foreach (System.Text.RegularExpressions.Match flag in named)
+        {
+            var error = CommandLine.Parse([flag.Value]).Error;
+            Assert.False(error != null && error.StartsWith("Unknown flag", StringComparison.Ordinal), $"{flag.Value}: {error}");
+        }
     }
 
     [Fact]

@@ -7,9 +7,9 @@ public static class TestProgram
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == FrameAllocations.Command)
+        if (args.Length is 3 or 4 && args[0] == FrameAllocations.Command)
         {
-            Console.WriteLine(FrameAllocations.Measure(args[1], args[2]));
+            Console.WriteLine(FrameAllocations.Measure(args[1], args[2], args.Length == 4 ? args[3] : "Demo"));
             return 0;
         }
         if (args.Length == 3 && args[0] == PointerReplay.Command)

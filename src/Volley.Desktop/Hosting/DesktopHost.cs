@@ -25,6 +25,7 @@ public sealed class DesktopHost : GameHost
     private readonly VideoTexture _video = new();
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keys = new();
+    private readonly CursorLook _cursor = new();
     private InputScript? _script;
     private long _scriptFrame;
 
@@ -40,6 +41,9 @@ public sealed class DesktopHost : GameHost
         get => _script;
         set { _script = value; _scriptFrame = 0; }
     }
+    /// <summary>When set, each frame's tick and drawing are timed and summed up when the run ends.</summary>
+    public FrameTimes? FrameTimes { get; set; }
+
     private readonly FrameShake _shake = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -57,12 +61,15 @@ public sealed class DesktopHost : GameHost
             base.Dispose();
             throw;
         }
+        _window.SetIcon(Content.Paths.Icon, World.Log);
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
         _audio = AudioStartup.Open(World.Log);
         var services = World.Services;
         services.Set<ITextMeasurer>(_renderer.Font);
         services.Set(_audio);
-        services.Set(new AudioSystem(World, _audio, Content.Paths.Audio));
+        var audio = new AudioSystem(World, _audio, Content.Paths.Audio);
+        services.Set(audio);
+        if (_audio is RaylibAudioDevice) MixedAudio.Attach(audio.Mixer.Bus);
         services.Set<IHaptics>(_shake);
         services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
         services.Set<IScreen>(new WindowScreen());
@@ -100,6 +107,7 @@ public sealed class DesktopHost : GameHost
                 return 1;
             }
         }
+        if (FrameTimes != null) Console.WriteLine(FrameTimes.Summary(sceneName, (int)_window.Size.X, (int)_window.Size.Y));
         string shot = screenshotPath != null && frames is { } n && ran == n ? $"; screenshot in {screenshotPath}" : "";
         Console.WriteLine($"Volley: ran {ran} frames of scene '{sceneName}'{shot}.");
         return 0;
@@ -122,12 +130,16 @@ public sealed class DesktopHost : GameHost
         _pointer.Update(World, screen);
         _keys.Update(World);
         _script?.Play(World, _scriptFrame++);
+        long started = Stopwatch.GetTimestamp();
         World.Tick(seconds);
+        _cursor.Apply(World);
+        long ticked = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         _renderer.Draw(World, screen, _shake.Current());
         string? error = screenshotPath != null ? Screenshot.Save(screenshotPath) : null;
         Raylib.EndDrawing();
+        FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         return error;
     }
 
@@ -136,6 +148,7 @@ public sealed class DesktopHost : GameHost
     {
         if (_disposed) return;
         _disposed = true;
+        MixedAudio.Detach();
         (_audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         _video.Dispose();

@@ -26,6 +26,7 @@ public static class DesktopRun
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
+        if (flags.FrameTimes) host.FrameTimes = new FrameTimes();
         // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
         // Autoplay too: its shots are found on fixed steps, and they play the same way on them.
         if (flags.InputScript != null || flags.Screenshot != null || flags.Autoplay) host.FixedFrameLength = 1.0 / 60.0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Volley.Desktop.Platform;
+using Volley.Engine.Core;
 
 namespace Volley.Desktop.Hosting;
 
@@ -36,6 +37,25 @@ public sealed class GameWindow : IDisposable
         var window = new GameWindow();
         if (settings.Fullscreen) window.ToggleFullscreen();
         return window;
+    }
+
+    /// <summary>
+    /// Sets the window's icon from the PNG at <paramref name="path"/>. Without the file the window
+    /// keeps the system's icon (a content folder of one's own need not carry one); a file that does
+    /// not decode is logged.
+    /// </summary>
+    public void SetIcon(string path, Log log)
+    {
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"Window icon {path} could not be decoded; the window keeps the system's icon.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The drawing area's size in the window's units (the engine's screen pixels).</summary>

@@ -37,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LabelRenderer _labels;
     private readonly ParticleRenderer _particles;
     private readonly LineStripRenderer _lines = new();
+    private readonly TrailRibbons _trails = new();
+    private readonly ShadowDiscs _shadows = new();
     private readonly Texture2D _white;
     private Material _material;
     private DepthOrder[] _transparent = new DepthOrder[64];
@@ -108,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         _ui.DrawWorldCanvases(screen, eye);
         _lines.Draw(registry, eye);
+        _trails.Draw(registry, eye);
         _particles.DrawWorld(registry, camera);
         _labels.DrawPlanar(registry);
         Rlgl.DrawRenderBatchActive();
@@ -168,29 +171,43 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DepthOrder.Add(ref _transparent, ref transparent, new DepthOrder(Vector3.DistanceSquared(renderer.Transform.Position, eye), i));
                 continue;
             }
-            DrawMesh(renderer);
+            DrawMesh(renderer, 0f);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(registry);
+        Rlgl.EnableDepthMask();
         if (transparent == 0) return;
         DepthOrder.SortFarthestFirst(_transparent, transparent);
         _lighting.SetEmission(TransparentEmission);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int k = 0; k < transparent; k++) DrawMesh(meshes[_transparent[k].Index]);
+        for (int k = 0; k < transparent; k++) DrawMesh(meshes[_transparent[k].Index], TransparentEmission);
         Rlgl.EnableDepthMask();
         _lighting.SetEmission(0f);
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void DrawMesh(MeshRenderer renderer, float emission)
     {
         var transform = renderer.Transform;
         var scale = transform.LossyScale;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibSpace.Color(renderer.Color);
+        var color = renderer.Color;
+        float flash = renderer.Flash;
+        if (flash > 0f)
+        {
+            // A hit flash: towards white and towards unlit, so it reads on the shaded side too.
+            flash = MathF.Min(flash, 1f);
+            color = EngineColor.Lerp(color, EngineColor.White with { A = color.A }, flash);
+            _lighting.SetEmission(MathF.Max(emission, flash));
+        }
+        map->Color = RaylibSpace.Color(color);
         map->Texture = _textures.TryGet(renderer.Texture, out var texture) ? texture : _white;
         bool insideOut = RaylibSpace.IsInsideOut(scale);
         if (insideOut) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(_meshes.Get(renderer), _material, RaylibSpace.Model(transform.Position, transform.Rotation, scale));
         if (insideOut) Rlgl.SetCullFace(1);
+        if (flash > 0f) _lighting.SetEmission(emission);
     }
 
     /// <inheritdoc />

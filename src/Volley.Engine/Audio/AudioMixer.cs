@@ -8,7 +8,11 @@ namespace Volley.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>Voices that may sound at once unless told otherwise.</summary>
+    public const int DefaultMaxVoices = 24;
+
     private float _masterVolume = 1f;
+    private int _maxVoices = DefaultMaxVoices;
 
     /// <summary>Holds every sound where it is (a pause menu); sounds go on from there when cleared. Game time does not pause sound.</summary>
     public bool Paused { get; set; }
@@ -19,6 +23,25 @@ public sealed class AudioMixer
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// Most voices sounding at once (at least 1); a sound asked for beyond that is dropped, so a
+    /// storm of hits cannot pile up voices.
+    /// </summary>
+    public int MaxVoices
+    {
+        get => _maxVoices;
+        set => _maxVoices = System.Math.Max(1, value);
+    }
+
+    /// <summary>True while the game runs slower than real time (time scale below 1); updated each frame by the audio system.</summary>
+    public bool SlowMotion { get; internal set; }
+
+    /// <summary>Muffle the whole mix with a low-pass while <see cref="SlowMotion"/> holds (on by default).</summary>
+    public bool MuffleInSlowMotion { get; set; } = true;
+
+    /// <summary>The last stage of the mix: the slow-motion low-pass and the limiter. The host's device runs it.</summary>
+    public MasterBus Bus { get; } = new();
 
     /// <summary>The mixer of <paramref name="world"/>, made and registered on first use.</summary>
     public static AudioMixer Of(World world)

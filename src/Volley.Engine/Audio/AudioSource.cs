@@ -27,6 +27,18 @@ public sealed class AudioSource : Component
     /// <summary>Start again from the beginning whenever the sound ends, until <see cref="Stop"/>.</summary>
     public bool Loop;
 
+    /// <summary>
+    /// Factor on the pitch while the game runs in slow motion (1 leaves it alone; an ambient bed
+    /// at 0.8 sinks with the slow world).
+    /// </summary>
+    public float SlowMotionPitch = 1f;
+
+    /// <summary>
+    /// Shortest time between two starts, in seconds of real time (0 for none): a play asked for
+    /// sooner while the sound still sounds is dropped, so many hits in one moment make one sound.
+    /// </summary>
+    public float MinInterval;
+
     /// <summary>Play when the source first starts and whenever it is enabled again.</summary>
     public bool PlayOnAwake;
 
@@ -37,6 +49,7 @@ public sealed class AudioSource : Component
     internal float SentVolume;
     internal float SentPitch;
     internal bool WarnedNoClip;
+    internal double StartedAt = double.NegativeInfinity;
 
     private AudioSystem? _system;
     private bool _started;

@@ -81,7 +81,10 @@ public sealed class AudioSystem
     {
         // Voices already playing owe this frame's time before a new one starts beside them.
         Update();
+        double now = _world.Clock.UnscaledTimeAsDouble;
+        if (source.Playing && source.MinInterval > 0f && now - source.StartedAt < source.MinInterval - 1e-4) return;
         Stop(source);
+        if (PlayingVoices() >= Mixer.MaxVoices) return;
         var name = source.Clip;
         if (string.IsNullOrWhiteSpace(name))
         {
@@ -92,7 +95,7 @@ public sealed class AudioSystem
         var clip = GetClip(name, source);
         if (clip == null) return;
         float volume = source.EffectiveVolume * Mixer.MasterVolume;
-        float pitch = source.EffectivePitch;
+        float pitch = PitchOf(source);
         var voice = Device.Play(clip.Handle, volume, pitch, source.Loop);
         if (voice.IsNone) return;
         if (_appliedPaused) Device.SetPaused(voice, true);
@@ -102,6 +105,23 @@ public sealed class AudioSystem
         source.SentVolume = volume;
         source.SentPitch = pitch;
         source.Playing = true;
+        source.StartedAt = now;
+    }
+
+    /// <summary>Voices sounding now, paused ones included.</summary>
+    public int PlayingVoices()
+    {
+        int count = 0;
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i].Playing) count++;
+        return count;
+    }
+
+    private float PitchOf(AudioSource source)
+    {
+        float pitch = source.EffectivePitch;
+        if (Mixer.SlowMotion && float.IsFinite(source.SlowMotionPitch) && source.SlowMotionPitch > 0f) pitch = MathF.Max(pitch * source.SlowMotionPitch, AudioSource.MinPitch);
+        return pitch;
     }
 
     internal void Stop(AudioSource source)
@@ -122,6 +142,8 @@ public sealed class AudioSystem
         bool pauseChanged = paused != _appliedPaused;
         _appliedPaused = paused;
         float master = Mixer.MasterVolume;
+        Mixer.SlowMotion = clock.TimeScale < 1f;
+        Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
 
         // Settings first, so a pause asked for between frames holds from the start of this one.
         for (int i = 0; i < _sources.Count; i++)
@@ -135,7 +157,7 @@ public sealed class AudioSystem
                 Device.SetVolume(s.Voice, volume);
                 s.SentVolume = volume;
             }
-            float pitch = s.EffectivePitch;
+            float pitch = PitchOf(s);
             if (pitch != s.SentPitch)
             {
                 Device.SetPitch(s.Voice, pitch);

@@ -91,6 +91,13 @@ public sealed class SilentAudioDevice : IAudioDevice
         return i >= 0 ? _voices[i].Volume : 0f;
     }
 
+    /// <summary>The pitch last set on <paramref name="voice"/>, or 0 when it is not playing.</summary>
+    public float PitchOf(AudioVoice voice)
+    {
+        int i = IndexOf(voice);
+        return i >= 0 ? _voices[i].Pitch : 0f;
+    }
+
     /// <summary>True when <paramref name="voice"/> is playing and held by <see cref="SetPaused"/>.</summary>
     public bool IsPaused(AudioVoice voice)
     {

@@ -30,6 +30,12 @@ public sealed class ContentPaths
     /// <summary>Video clips.</summary>
     public string Clips => Path.Combine(Root, "clips");
 
+    /// <summary>The textures folder, content/textures/.</summary>
+    public string Textures => Path.Combine(Root, "textures");
+
+    /// <summary>The window icon, content/textures/Icon.png.</summary>
+    public string Icon => Path.Combine(Textures, "Icon.png");
+
     /// <summary>The publisher settings file.</summary>
     public string PublisherSettings => Path.Combine(Root, "publisher.settings.json");
 

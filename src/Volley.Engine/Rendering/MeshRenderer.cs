@@ -21,6 +21,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Draw in the transparent pass (after solid shapes, far to near) even at full alpha.</summary>
     public bool Transparent;
 
+    /// <summary>
+    /// Share of the shape drawn as plain bright white, 0..1, for a moment's hit flash; set at run time
+    /// (see <see cref="HitFlash"/>), never read from files.
+    /// </summary>
+    [NotContent] public float Flash;
+
     /// <summary>The triangles drawn when <see cref="Shape"/> is <see cref="MeshShape.Mesh"/>.</summary>
     public MeshData? Mesh;
 

@@ -25,6 +25,18 @@ public sealed class RenderRegistry
     /// <summary>Enabled line renderers.</summary>
     public RenderSet<LineRenderer> Lines { get; } = new();
 
+    /// <summary>Enabled trails.</summary>
+    public RenderSet<TrailRenderer> Trails { get; } = new();
+
+    /// <summary>Enabled blob shadows.</summary>
+    public RenderSet<BlobShadow> Shadows { get; } = new();
+
+    /// <summary>
+    /// Height of the ground blob shadows lie on, in metres (0 by default: the top of the levels'
+    /// ground). Main thread only.
+    /// </summary>
+    public float ShadowGroundHeight { get; set; }
+
     /// <summary>Enabled particle systems (world, local and screen space).</summary>
     public RenderSet<ParticleSystem> Particles { get; } = new();
 

@@ -1,3 +1,4 @@
+using Volley.Engine.Rendering;
 using Volley.Game.core;
 
 namespace Volley.Game.combat;
@@ -20,6 +21,7 @@ public abstract class Damageable : Component
     {
         if (damage.Attacker_Side == Entity_Side) return;
         Health -= damage.Intensity;
+        GetComponent<HitFlash>()?.Play();
         if (Health <= 0f) Trigger_Die();
     }
 

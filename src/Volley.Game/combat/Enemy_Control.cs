@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Engine.Math;
 using Volley.Engine.Physics;
+using Volley.Engine.Rendering;
 using Volley.Game.archery;
 using Volley.Game.core;
 
@@ -282,6 +283,7 @@ public class Enemy_Control : Damageable
         if (damage.Attacker_Side != Entity_Side)
         {
             Health -= damage.Intensity;
+            GetComponent<HitFlash>()?.Play();
             if (Health <= 0f) Trigger_Die();
         }
         if (damage.Damage_Type == Damage.e_Damage_Type.Pierce)

@@ -12,13 +12,13 @@ internal static class FrameAllocations
 
     public const int MeasuredFrames = 120;
 
-    /// <summary>Runs the demo scene of <paramref name="content"/> and returns "allocated N bytes" for the measured frames.</summary>
-    public static string Measure(string content, string data)
+    /// <summary>Runs <paramref name="scene"/> of <paramref name="content"/> and returns "allocated N bytes" for the measured frames.</summary>
+    public static string Measure(string content, string data, string scene = "Demo")
     {
         using var host = new DesktopHost(
             new HostOptions { ContentRoot = content, DataDirectory = data, ComponentAssemblies = [Game.GameAssembly.Assembly] },
             new WindowSettings { Width = 270, Height = 480 });
-        host.LoadScene("Demo");
+        host.LoadScene(scene);
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++) host.RunFrame();

@@ -261,4 +261,87 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(44 / 60.0 - 0.5, source.Time, 1e-4);
         Assert.Equal(Folder, AudioSystem.Of(world).AudioFolder);
     }
+
+    [Theory]
+    [InlineData(1f, 2, false)]
+    [InlineData(0.2f, 2, false)]
+    [InlineData(1f, 3, true)]
+    [InlineData(0.2f, 3, true)]
+    public void Plays_closer_than_the_minimum_interval_of_real_time_are_dropped(float timeScale, int framesApart, bool restarts)
+    {
+        // 0.05 s is three frames of real time at any time scale.
+        var source = Source("one.wav");
+        source.MinInterval = 0.05f;
+        _t.Clock.TimeScale = timeScale;
+        _t.Run(1);
+
+        source.Play();
+        var first = source.Voice;
+        _t.Run(framesApart);
+        source.Play();
+
+        Assert.Equal(restarts, source.Voice != first);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_sound_that_has_ended_plays_again_at_once_whatever_its_interval()
+    {
+        var source = Source("half.wav");
+        source.MinInterval = 5f;
+        source.Play();
+        _t.Run(31);
+        Assert.False(source.IsPlaying);
+
+        source.Play();
+
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Beyond_the_voice_cap_new_sounds_are_dropped_and_the_sounding_ones_go_on()
+    {
+        Mixer.MaxVoices = 3;
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 5; i++) sources.Add(Source("one.wav", "Speaker " + i));
+
+        foreach (var s in sources) s.Play();
+
+        Assert.Equal(3, _device.VoiceCount);
+        Assert.True(sources[0].IsPlaying && sources[1].IsPlaying && sources[2].IsPlaying);
+        Assert.False(sources[3].IsPlaying || sources[4].IsPlaying);
+        // Restarting a sounding source does not count it twice.
+        sources[0].Play();
+        Assert.True(sources[0].IsPlaying);
+        Assert.Equal(3, _device.VoiceCount);
+    }
+
+    [Fact]
+    public void Slow_motion_lowers_the_pitch_of_a_bed_that_asks_for_it_and_muffles_the_mix()
+    {
+        var bed = Source("one.wav", "Bed");
+        bed.Loop = true;
+        bed.SlowMotionPitch = 0.8f;
+        var shot = Source("one.wav", "Shot");
+        bed.Play();
+        shot.Play();
+        _t.Run(1);
+        Assert.Equal(1f, _device.PitchOf(bed.Voice));
+        Assert.False(Mixer.SlowMotion);
+        Assert.False(Mixer.Bus.Muffled);
+
+        _t.Clock.TimeScale = 0.2f;
+        _t.Run(1);
+
+        Assert.True(Mixer.SlowMotion);
+        Assert.True(Mixer.Bus.Muffled);
+        Assert.Equal(0.8f, _device.PitchOf(bed.Voice), 1e-6f);
+        Assert.Equal(1f, _device.PitchOf(shot.Voice));
+
+        _t.Clock.TimeScale = 1f;
+        _t.Run(1);
+
+        Assert.False(Mixer.Bus.Muffled);
+        Assert.Equal(1f, _device.PitchOf(bed.Voice));
+    }
 }

@@ -13,7 +13,7 @@ public sealed class RenderRegistryTests : IDisposable
 
     private RenderRegistry Registry => RenderRegistry.Of(_t.World);
 
-    public static TheoryData<string> Kinds => new() { "camera", "mesh", "light", "label", "line", "particles" };
+    public static TheoryData<string> Kinds => new() { "camera", "mesh", "light", "label", "line", "particles", "trail", "shadow" };
 
     private static Component Add(SceneObject obj, string kind) => kind switch
     {
@@ -22,6 +22,8 @@ public sealed class RenderRegistryTests : IDisposable
         "light" => obj.AddComponent<Light>(),
         "label" => obj.AddComponent<TextLabel>(),
         "line" => obj.AddComponent<LineRenderer>(),
+        "trail" => obj.AddComponent<TrailRenderer>(),
+        "shadow" => obj.AddComponent<BlobShadow>(),
         _ => obj.AddComponent<ParticleSystem>(),
     };
 
@@ -32,6 +34,8 @@ public sealed class RenderRegistryTests : IDisposable
         "light" => Registry.Lights.Count,
         "label" => Registry.Labels.Count,
         "line" => Registry.Lines.Count,
+        "trail" => Registry.Trails.Count,
+        "shadow" => Registry.Shadows.Count,
         _ => Registry.Particles.Count,
     };
 
@@ -43,6 +47,8 @@ public sealed class RenderRegistryTests : IDisposable
         TextLabel x => Registry.Labels.Contains(x),
         LineRenderer x => Registry.Lines.Contains(x),
         ParticleSystem x => Registry.Particles.Contains(x),
+        TrailRenderer x => Registry.Trails.Contains(x),
+        BlobShadow x => Registry.Shadows.Contains(x),
         _ => throw new ArgumentException(kind),
     };
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using static Volley.ImageGen.Shapes;
+
+namespace Volley.ImageGen;
+
+/// <summary>The game's drawn pictures: the window icon and the emblems of the result screens.</summary>
+public static class Emblems
+{
+    private static readonly Vector4 Gold = Rgb(0xFF, 0xC8, 0x2E);
+    private static readonly Vector4 GoldDark = Rgb(0xD9, 0x95, 0x12);
+    private static readonly Vector4 White = Rgb(0xFF, 0xFF, 0xFF);
+    private static readonly Vector4 Red = Rgb(0xE6, 0x39, 0x46);
+    private static readonly Vector4 Blue = Rgb(0x2F, 0x80, 0xED);
+    private static readonly Vector4 Wood = Rgb(0xA9, 0x71, 0x3A);
+    private static readonly Vector4 Steel = Rgb(0xC9, 0xCE, 0xD6);
+    private static readonly Vector4 Grey = Rgb(0x5B, 0x63, 0x70);
+
+    /// <summary>A gold trophy with a white star on its cup.</summary>
+    public static Picture Trophy(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Ring(0.27f, 0.36f, 0.08f, 0.15f), GoldDark);
+        p.Fill(Ring(0.73f, 0.36f, 0.08f, 0.15f), GoldDark);
+        p.Fill(Polygon(new(0.24f, 0.12f), new(0.76f, 0.12f), new(0.70f, 0.50f), new(0.56f, 0.62f), new(0.44f, 0.62f), new(0.30f, 0.50f)), Gold);
+        p.Fill(Rect(0.45f, 0.60f, 0.55f, 0.76f), GoldDark);
+        p.Fill(Rect(0.33f, 0.76f, 0.67f, 0.84f), Gold);
+        p.Fill(Rect(0.26f, 0.84f, 0.74f, 0.92f), GoldDark);
+        p.Fill(Star(0.5f, 0.34f, 0.14f, 0.06f), White);
+        return p;
+    }
+
+    /// <summary>An arrow snapped in two, the halves apart.</summary>
+    public static Picture BrokenArrow(int size)
+    {
+        var p = new Picture(size);
+        // Front half: shaft and head, tilted down to the right.
+        p.Fill(Bar(new(0.54f, 0.44f), new(0.80f, 0.30f), 0.06f), Wood);
+        p.Fill(Polygon(new(0.94f, 0.22f), new(0.76f, 0.24f), new(0.84f, 0.38f)), Steel);
+        // Back half: shaft and fletching, tilted the other way.
+        p.Fill(Bar(new(0.16f, 0.70f), new(0.44f, 0.56f), 0.06f), Wood);
+        p.Fill(Polygon(new(0.08f, 0.66f), new(0.20f, 0.60f), new(0.26f, 0.70f), new(0.12f, 0.80f)), Red);
+        // Splinters at the break.
+        p.Fill(Polygon(new(0.44f, 0.53f), new(0.50f, 0.52f), new(0.45f, 0.59f)), Wood);
+        p.Fill(Polygon(new(0.54f, 0.41f), new(0.48f, 0.48f), new(0.55f, 0.47f)), Wood);
+        p.Fill(Bar(new(0.47f, 0.40f), new(0.50f, 0.34f), 0.015f), Grey);
+        p.Fill(Bar(new(0.52f, 0.60f), new(0.56f, 0.66f), 0.015f), Grey);
+        return p;
+    }
+
+    /// <summary>The window icon: an arrow in the gold of a target on a blue disc.</summary>
+    public static Picture Icon(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Circle(0.5f, 0.5f, 0.48f), Blue);
+        p.Fill(Circle(0.5f, 0.5f, 0.36f), White);
+        p.Fill(Circle(0.5f, 0.5f, 0.26f), Red);
+        p.Fill(Circle(0.5f, 0.5f, 0.15f), White);
+        p.Fill(Circle(0.5f, 0.5f, 0.07f), Gold);
+        p.Fill(Bar(new(0.10f, 0.90f), new(0.50f, 0.50f), 0.055f), Wood);
+        p.Fill(Polygon(new(0.5f, 0.5f), new(0.40f, 0.52f), new(0.48f, 0.60f)), Steel);
+        p.Fill(Polygon(new(0.06f, 0.86f), new(0.16f, 0.82f), new(0.18f, 0.92f), new(0.10f, 0.96f)), Red);
+        return p;
+    }
+
+    private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+}
