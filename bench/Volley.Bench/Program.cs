@@ -20,6 +20,8 @@ if (Array.IndexOf(args, "--profile-level") is var at and >= 0 && at + 1 < args.L
 bool quick = args.Contains("--short");
 var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
+TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
+SteadyPlayAllocation.Run(report);
 if (args.Contains("--figures"))
 {
     report.Print();

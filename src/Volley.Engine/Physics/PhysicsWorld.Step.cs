@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
     private void SyncToBodies()
     {
+        _syncedChanges = _world.TransformChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -69,6 +70,12 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>Before a query: a sync only when something moved since the last one (the aiming line casts 200 rays in a row).</summary>
+    private void SyncForQuery()
+    {
+        if (_world.TransformChanges != _syncedChanges) SyncToBodies();
     }
 
     private void Teleport(JBody body, Vector3 position, Quaternion rotation)
@@ -153,6 +160,7 @@ public sealed partial class PhysicsWorld
 
     // ---- fast thin bodies ----
 
+    private long _syncedChanges = -1;
     private JBody? _sweepBody;
     private int _sweepLayer;
     private bool _sweepTriggers;
