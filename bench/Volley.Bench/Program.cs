@@ -22,6 +22,8 @@ var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
 TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
 SteadyPlayAllocation.Run(report);
+var busiest = LevelLoadCost.Run(report, reloads: quick ? 10 : 30);
+WindowRuns.Run(report, startups: quick ? 3 : 5, busiest.Index, busiest.Name);
 if (args.Contains("--figures"))
 {
     report.Print();

@@ -40,6 +40,10 @@ public sealed class DesktopHost : GameHost
         set { _script = value; _scriptFrame = 0; }
     }
     private readonly FrameShake _shake = new();
+
+    /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private bool _disposed;
@@ -74,7 +78,7 @@ public sealed class DesktopHost : GameHost
     /// written there as a PNG. Returns the process exit code: 0, or 1 when the scene cannot open
     /// or the screenshot cannot be written.
     /// </summary>
-    public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null)
+    public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null, BenchProbe? probe = null)
     {
         try
         {
@@ -93,6 +97,7 @@ public sealed class DesktopHost : GameHost
             bool last = frames is { } l && ran + 1 == l;
             string? error = RunFrame(last ? screenshotPath : null);
             ran++;
+            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
@@ -122,10 +127,12 @@ public sealed class DesktopHost : GameHost
         _script?.Play(World, _scriptFrame++);
         World.Tick(seconds);
 
+        long drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(World, screen, _shake.Current());
         string? error = screenshotPath != null ? Screenshot.Save(screenshotPath) : null;
         Raylib.EndDrawing();
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         return error;
     }
 

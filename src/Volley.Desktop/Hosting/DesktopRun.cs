@@ -41,6 +41,12 @@ public static class DesktopRun
                 return 2;
             }
         }
-        using (host) return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world => GameStart.AfterLoad(world, flags));
+        var probe = BenchProbe.FromEnvironment();
+        using (host)
+            return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world =>
+            {
+                probe?.AfterLoad(world);
+                GameStart.AfterLoad(world, flags);
+            }, probe);
     }
 }
