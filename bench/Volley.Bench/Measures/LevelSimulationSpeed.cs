@@ -14,6 +14,9 @@ internal static class LevelSimulationSpeed
     public const double Span = 15.0;
 
     public const double MedianTarget = 300;
+
+    /// <summary>Wall time of unmeasured play before measuring.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
     public const double SlowestTarget = 100;
 
     public static void Run(Report report, int repeats)
@@ -25,8 +28,13 @@ internal static class LevelSimulationSpeed
             report.Error($"level simulation: cannot read the level list: {ex.Message}");
             return;
         }
-        // One unmeasured pass so the first level does not pay for the JIT.
-        for (int i = 0; i < levels.Count; i++) TryPlay(i, out _, out _);
+        // Unmeasured passes until the hot code has been recompiled by the tiered JIT (it waits for
+        // quiet before it does), so the first level measured does not pay for start-up.
+        var warm = Stopwatch.StartNew();
+        do
+        {
+            for (int i = 0; i < levels.Count; i++) TryPlay(i, out _, out _);
+        } while (warm.Elapsed < WarmUp);
 
         var ratios = new List<double>();
         string slowest = "";

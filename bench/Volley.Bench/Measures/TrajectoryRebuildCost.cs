@@ -24,12 +24,18 @@ internal static class TrajectoryRebuildCost
             var drawer = StartAiming(session);
             var times = new List<double>(rebuilds);
             double frameLength = session.Host.Options.FrameLength;
-            for (int i = 0; i < rebuilds + 50; i++)
+            // As many unmeasured rebuilds first, for the tiered JIT to finish with the hot code.
+            for (int i = 0; i < rebuilds; i++)
+            {
+                drawer.Update_Trajectory();
+                session.World.Tick(frameLength);
+            }
+            for (int i = 0; i < rebuilds; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 drawer.Update_Trajectory();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (i >= 50) times.Add(ms);
+                times.Add(ms);
                 // The frame after a rebuild clears what it replaced.
                 session.World.Tick(frameLength);
             }

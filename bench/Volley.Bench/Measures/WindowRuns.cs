@@ -46,7 +46,19 @@ internal static partial class WindowRuns
 
     private readonly record struct ChildRun(double? StartupMs, double? DrawMeanMs, string? DrawDetail, string? Error);
 
+    /// <summary>
+    /// A window run, tried up to three times: on a shared machine xvfb-run's free display can be taken
+    /// by someone else's run before the child opens it, which is no fault of the game.
+    /// </summary>
     private static ChildRun RunChild(string desktop, int frames, int? level)
+    {
+        var run = RunChildOnce(desktop, frames, level);
+        for (int attempt = 1; attempt < 3 && run.Error != null && run.Error.Contains("open display", StringComparison.Ordinal); attempt++)
+            run = RunChildOnce(desktop, frames, level);
+        return run;
+    }
+
+    private static ChildRun RunChildOnce(string desktop, int frames, int? level)
     {
         var data = Directory.CreateTempSubdirectory("volley-bench-");
         try
@@ -81,7 +93,7 @@ internal static partial class WindowRuns
             if (startup == null)
             {
                 string why = (stderr.Result + stdout).Trim();
-                return new ChildRun(null, null, null, $"no interactive frame (exit code {process.ExitCode}): {Last(why, 300)}");
+                return new ChildRun(null, null, null, $"no interactive frame (exit code {process.ExitCode}): {Last(why, 400)}");
             }
             return new ChildRun(startup, mean, detail, null);
         }

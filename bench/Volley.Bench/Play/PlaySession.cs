@@ -71,11 +71,21 @@ internal sealed class PlaySession : IDisposable
         Reset();
         return new HeadlessHost(new HostOptions
         {
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentRoot = ContentRoot(),
             InMemoryStore = true,
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly],
         });
+    }
+
+    /// <summary>The content beside the bench, or the repository's (BenchmarkDotNet runs from a generated folder).</summary>
+    private static string ContentRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Volley.slnx"))) return Path.Combine(d.FullName, "content");
+        return beside;
     }
 
     private static void Reset()
