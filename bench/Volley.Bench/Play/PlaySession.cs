@@ -36,6 +36,8 @@ internal sealed class PlaySession : IDisposable
     public static PlaySession Start(int index)
     {
         var session = new PlaySession(NewHost());
+        var errors = new LastErrorSink();
+        session.World.Log.AddSink(errors);
         try
         {
             session.Host.LoadScene("Main");
@@ -44,6 +46,11 @@ internal sealed class PlaySession : IDisposable
             if (!Main_Game_Control.Start(session.World)) throw new InvalidOperationException("the game did not start");
             session.Host.RunUntil(IsPlayable, MaxStartFrames, "the level to be linked with input on");
             return session;
+        }
+        catch (Exception ex) when (errors.LastError != null)
+        {
+            session.Dispose();
+            throw new InvalidOperationException($"{ex.Message} The game logged: {errors.LastError}", ex);
         }
         catch
         {
