@@ -48,18 +48,14 @@ public sealed class DesktopHost : GameHost
     private TimeSpan _lastFrame;
     private bool _disposed;
 
-    /// <summary>Builds the world from <paramref name="options"/> and opens the window. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
-    public DesktopHost(HostOptions options, WindowSettings window) : base(options)
+    /// <summary>Opens the window, then builds the world from <paramref name="options"/>. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
+    public DesktopHost(HostOptions options, WindowSettings window) : this(options, GameWindow.Open(window)) { }
+
+    // The window opens before the world's content and store, so a worker can warm those while the
+    // OpenGL context comes up (see ContentWarmup).
+    private DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
-        try
-        {
-            _window = GameWindow.Open(window);
-        }
-        catch
-        {
-            base.Dispose();
-            throw;
-        }
+        _window = window;
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
         _audio = AudioStartup.Open(World.Log);
         var services = World.Services;

@@ -16,6 +16,8 @@ public static class DesktopRun
             LogToFile = true,
             ComponentAssemblies = [GameAssembly.Assembly],
         };
+        // While the window and its OpenGL context come up, on another core.
+        ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
         DesktopHost host;
         try
         {
