@@ -2,16 +2,40 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using Volley.Bench;
+using Volley.Bench.Figures;
+using Volley.Bench.Measures;
 
-// --short: a quick pass of every benchmark (a few minutes); --step-times: the per-step distribution only.
+// --short: every figure against its target plus quick BenchmarkDotNet runs (a few minutes);
+// --figures: the figures only; --step-times: the physics stress distribution only;
+// --profile-level N [seconds]: one level played in a loop, for a profiler to attach to.
+// The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
     StepTimes.Run(steps: 100);
-    return;
+    return 0;
+}
+if (Array.IndexOf(args, "--profile-level") is var at and >= 0 && at + 1 < args.Length)
+{
+    ProfileLoop.Run(int.Parse(args[at + 1]), at + 2 < args.Length ? double.Parse(args[at + 2]) : 20);
+    return 0;
+}
+bool quick = args.Contains("--short");
+var report = new Report();
+LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
+StepTimes.Run(steps: 100, report);
+TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
+SteadyPlayAllocation.Run(report);
+var busiest = LevelLoadCost.Run(report, reloads: quick ? 10 : 30);
+WindowRuns.Run(report, startups: quick ? 3 : 5, busiest.Index, busiest.Name);
+if (args.Contains("--figures"))
+{
+    report.Print();
+    return 0;
 }
 var rest = args.Where(a => a != "--short").ToArray();
 IConfig config = DefaultConfig.Instance;
-if (args.Contains("--short"))
+if (quick)
     config = config.AddJob(Job.ShortRun.WithWarmupCount(2).WithIterationCount(5).WithLaunchCount(1));
-StepTimes.Run(steps: 100);
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmarks).Assembly).Run(rest.Length > 0 ? rest : ["--filter", "*"], config);
+report.Print();
+return 0;

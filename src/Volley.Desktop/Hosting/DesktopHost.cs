@@ -45,22 +45,22 @@ public sealed class DesktopHost : GameHost
     public FrameTimes? FrameTimes { get; set; }
 
     private readonly FrameShake _shake = new();
+
+    /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private bool _disposed;
 
-    /// <summary>Builds the world from <paramref name="options"/> and opens the window. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
-    public DesktopHost(HostOptions options, WindowSettings window) : base(options)
+    /// <summary>Opens the window, then builds the world from <paramref name="options"/>. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
+    public DesktopHost(HostOptions options, WindowSettings window) : this(options, GameWindow.Open(window)) { }
+
+    // The window opens before the world's content and store, so a worker can warm those while the
+    // OpenGL context comes up (see ContentWarmup).
+    private DesktopHost(HostOptions options, GameWindow window) : base(options)
     {
-        try
-        {
-            _window = GameWindow.Open(window);
-        }
-        catch
-        {
-            base.Dispose();
-            throw;
-        }
+        _window = window;
         _window.SetIcon(Content.Paths.Icon, World.Log);
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
         _audio = AudioStartup.Open(World.Log);
@@ -82,7 +82,7 @@ public sealed class DesktopHost : GameHost
     /// written there as a PNG. Returns the process exit code: 0, or 1 when the scene cannot open
     /// or the screenshot cannot be written.
     /// </summary>
-    public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null)
+    public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null, BenchProbe? probe = null)
     {
         try
         {
@@ -101,6 +101,7 @@ public sealed class DesktopHost : GameHost
             bool last = frames is { } l && ran + 1 == l;
             string? error = RunFrame(last ? screenshotPath : null);
             ran++;
+            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
@@ -135,11 +136,13 @@ public sealed class DesktopHost : GameHost
         _cursor.Apply(World);
         long ticked = Stopwatch.GetTimestamp();
 
+        long drawStart = ticked;
         Raylib.BeginDrawing();
         _renderer.Draw(World, screen, _shake.Current());
         string? error = screenshotPath != null ? Screenshot.Save(screenshotPath) : null;
         Raylib.EndDrawing();
         FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         return error;
     }
 

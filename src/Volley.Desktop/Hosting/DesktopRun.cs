@@ -16,6 +16,8 @@ public static class DesktopRun
             LogToFile = true,
             ComponentAssemblies = [GameAssembly.Assembly],
         };
+        // While the window and its OpenGL context come up, on another core.
+        ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
         DesktopHost host;
         try
         {
@@ -43,6 +45,12 @@ public static class DesktopRun
                 return 2;
             }
         }
-        using (host) return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world => GameStart.AfterLoad(world, flags));
+        var probe = BenchProbe.FromEnvironment();
+        using (host)
+            return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world =>
+            {
+                probe?.AfterLoad(world);
+                GameStart.AfterLoad(world, flags);
+            }, probe);
     }
 }

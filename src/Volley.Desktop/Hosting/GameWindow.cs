@@ -7,7 +7,7 @@ namespace Volley.Desktop.Hosting;
 
 /// <summary>
 /// The one window: titled "Volley", resizable, synchronised to the display, aware of high-density
-/// screens and anti-aliased. F11 switches between a window and the full screen (a borderless
+/// screens and anti-aliased (unless OpenGL is drawn in software, see <see cref="SoftwareGl"/>). F11 switches between a window and the full screen (a borderless
 /// window over the whole monitor, so the display mode never changes).
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -28,7 +28,7 @@ public sealed class GameWindow : IDisposable
         if (!DisplayProbe.CanOpenWindow(out string reason))
             throw new InvalidOperationException($"Cannot open a window: {reason}. Run inside a desktop session or under xvfb-run, or use --headless.");
         RaylibTrace.UseNormal();
-        Raylib.SetConfigFlags(Flags);
+        Raylib.SetConfigFlags(SoftwareGl.Likely() ? Flags & ~ConfigFlags.Msaa4xHint : Flags);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: the display refused an OpenGL 3.3 window.");

@@ -12,6 +12,7 @@ internal enum MomentFlags
     PhysicsStep = 2,
     LateFrame = 4,
     Start = 8,
+    TriggerEnter = 16,
 }
 
 internal static class MomentTable
@@ -27,12 +28,13 @@ internal static class MomentTable
         if (Overrides(type, nameof(Component.OnPhysicsStep))) flags |= MomentFlags.PhysicsStep;
         if (Overrides(type, nameof(Component.OnLateFrame))) flags |= MomentFlags.LateFrame;
         if (Overrides(type, nameof(Component.OnStart))) flags |= MomentFlags.Start;
+        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))) flags |= MomentFlags.TriggerEnter;
         return flags;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -291,6 +291,8 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        var world = SceneObject.World;
+        if (world != null) world.TransformChanges++;
         // A dirty transform's descendants are dirty already.
         if (_worldDirty) return;
         _worldDirty = true;

@@ -27,6 +27,12 @@ public sealed partial class World : IDisposable
     /// <summary>The world's time.</summary>
     public Clock Clock { get; }
 
+    /// <summary>
+    /// Counts changes to the placement of live objects; equal readings mean nothing moved in between,
+    /// which lets caches of placements (physics bodies between steps) skip their checks. Main thread only.
+    /// </summary>
+    public long TransformChanges { get; internal set; }
+
     /// <summary>The world's scenes.</summary>
     public SceneManager Scenes { get; }
 

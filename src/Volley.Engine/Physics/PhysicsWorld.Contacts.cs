@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
                 if (other == trigger || other.IsTrigger || otherBody == triggerBody) continue;
                 if (trigger.AttachedRigidBody == null && other.AttachedRigidBody == null) continue;
                 if (!Matrix.Collides(trigger.Layer, other.Layer) || IgnoresPair(triggerBody, otherBody)) continue;
+                // The exact test is the dear part: a living character's limbs are triggers touching the
+                // ground and each other every step, and nobody handles those entries.
+                if (!HandlesTriggerEntry(trigger) && !HandlesTriggerEntry(other)) continue;
                 if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
                     continue;
                 AddTriggerPair((triggerShape.ShapeId, otherShape.ShapeId));
@@ -61,6 +64,22 @@ public sealed partial class PhysicsWorld
         foreach (var swept in _sweptTriggers) AddTriggerPair(swept);
         _sweptTriggers.Clear();
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    /// <summary>True when an entry of <paramref name="c"/> would reach a component that handles it (see <see cref="Deliver"/>).</summary>
+    private static bool HandlesTriggerEntry(Collider c)
+    {
+        if (HandlesTriggerEntry(c.SceneObject)) return true;
+        var bodyObject = c.AttachedRigidBody?.SceneObject;
+        return bodyObject != null && bodyObject != c.SceneObject && HandlesTriggerEntry(bodyObject);
+    }
+
+    private static bool HandlesTriggerEntry(SceneObject target)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].Moments & MomentFlags.TriggerEnter) != 0) return true;
+        return false;
     }
 
     private void AddTriggerPair((ulong Trigger, ulong Other) pair)

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-6f || !(maxDistance > 0f)) return false;
         var dir = direction / length;
-        SyncToBodies();
+        SyncForQuery();
         _queryMask = mask;
         _queryTriggers = includeTriggers;
         _queryPre ??= QueryFilter;
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         if (!(radius > 0f)) return 0;
-        SyncToBodies();
+        SyncForQuery();
         var c = center.ToJ();
         var r = new JVector(radius);
         _candidates.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -32,6 +33,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
     private void SyncToBodies()
     {
+        _syncedChanges = _world.TransformChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -70,17 +72,47 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Before a query: a sync only when something moved since the last one (the aiming line casts 200 rays in a row).</summary>
+    private void SyncForQuery()
+    {
+        if (_world.TransformChanges != _syncedChanges) SyncToBodies();
+    }
+
     private void Teleport(JBody body, Vector3 position, Quaternion rotation)
     {
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
-        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        ref var data = ref body.Data;
+        if (data.Position == p && data.Orientation == q) return;
+        if (body.MotionType != MotionType.Kinematic)
+        {
+            // Each of Jitter2's pose setters refreshes inertia, contacts and bounds (reinserting every
+            // shape into the tree) and wakes the body: write the position directly so the
+            // orientation's setter does all of that once.
+            data.Position = p;
+            body.Orientation = q;
+            return;
+        }
+        // Animated limbs move every step. Their inertia is zero, so only contacts, bounds and waking
+        // matter, and a shape still inside its fattened tree box needs no reinsertion (the test
+        // Jitter2's own step makes).
+        data.Position = p;
+        data.Orientation = q;
+        body.ClearContactCache();
         var shapes = body.Shapes;
+        var nodes = J.DynamicTree.Nodes;
+        bool solid = false;
         for (int s = 0; s < shapes.Count; s++)
         {
-            shapes[s].UpdateWorldBoundingBox();
-            J.DynamicTree.Update(shapes[s]);
+            var shape = shapes[s];
+            if (shape is not ColliderShape { Collider.IsTrigger: true }) solid = true;
+            shape.UpdateWorldBoundingBox();
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) J.DynamicTree.Update(shape);
         }
+        // A body of triggers only (a living character's limbs) never touches anything inside Jitter2:
+        // overlaps and arrow sweeps read the tree, so awake it would only add to Jitter2's step.
+        if (solid) body.SetActivationState(true);
+        else if (body.IsActive) body.SetActivationState(false);
     }
 
     private void ApplyDrag(float dt)
@@ -128,6 +160,7 @@ public sealed partial class PhysicsWorld
 
     // ---- fast thin bodies ----
 
+    private long _syncedChanges = -1;
     private JBody? _sweepBody;
     private int _sweepLayer;
     private bool _sweepTriggers;

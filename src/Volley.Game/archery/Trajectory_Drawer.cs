@@ -24,6 +24,10 @@ public class Trajectory_Drawer : Component
 
     private Bow_Control? _Bow_Control;
     private readonly List<Vec3> _working = new(Max_Points + 1);
+    private readonly List<SceneObject> _strips = new();
+    private readonly HashSet<SceneObject> _own = new();
+    private SceneObject? _crosshair;
+    private SceneObject? _spare;
 
     public Bow_Control? Bow_Control => _Bow_Control ??= GetComponent<Bow_Control>();
 
@@ -44,10 +48,15 @@ public class Trajectory_Drawer : Component
         Generate_Trajectory_Line();
     }
 
+    /// <summary>Destroys whatever else is under the group; our own pieces stay for reuse.</summary>
     private void Clear_Trajectory_Line()
     {
         if (Trajectory_Group == null) return;
-        for (int i = 0; i < Trajectory_Group.ChildCount; i++) World!.Destroy(Trajectory_Group.GetChild(i).SceneObject);
+        for (int i = 0; i < Trajectory_Group.ChildCount; i++)
+        {
+            var child = Trajectory_Group.GetChild(i).SceneObject;
+            if (!_own.Contains(child)) World!.Destroy(child);
+        }
     }
 
     private void Generate_Trajectory_Points()
@@ -91,17 +100,64 @@ public class Trajectory_Drawer : Component
         for (int k = 0; k <= last; k++)
         {
             var d = Points[k + 1] - Points[k];
-            var strip = World!.Instantiate(Trajectory_Strip_Template, Points[k], Rotations.LookRotation(d, Vec3.UnitY), Trajectory_Group);
+            var strip = Strip(k);
+            strip.Transform.SetPositionAndRotation(Points[k], Rotations.LookRotation(d, Vec3.UnitY));
             float w = MathF.Min(Strip_Start_Scale + Strip_Step_Scale * k, Strip_End_Scale);
             float f = k == last ? 1f : 0.5f;
             strip.Transform.LocalScale = new Vec3(w, w, d.Length() * f);
         }
+        // Strips beyond this path wait, hidden, for a longer one.
+        for (int k = System.Math.Max(0, last + 1); k < _strips.Count; k++)
+            if (_strips[k].Transform.Parent == Trajectory_Group) _strips[k].Transform.SetParent(Spare(), false);
+    }
+
+    /// <summary>Strip <paramref name="k"/> under the group, after strip k - 1: reused, or made the first time it is needed.</summary>
+    private SceneObject Strip(int k)
+    {
+        if (k < _strips.Count && !_strips[k].IsLive)
+        {
+            _own.Remove(_strips[k]);
+            _strips[k] = Make(Trajectory_Strip_Template!);
+        }
+        if (k == _strips.Count) _strips.Add(Make(Trajectory_Strip_Template!));
+        var strip = _strips[k];
+        // Only a suffix of the strips is ever hidden, so taking them back in order keeps them in order.
+        if (strip.Transform.Parent != Trajectory_Group) strip.Transform.SetParent(Trajectory_Group, false);
+        return strip;
+    }
+
+    private SceneObject Make(Template template)
+    {
+        var made = World!.Instantiate(template, Transform.Position, Quat.Identity, Trajectory_Group);
+        _own.Add(made);
+        return made;
+    }
+
+    private Transform Spare()
+    {
+        if (_spare == null || !_spare.IsLive)
+        {
+            _spare = World!.CreateObject("Trajectory_Spare", Transform);
+            _spare.SetActive(false);
+        }
+        return _spare.Transform;
     }
 
     private void Update_Crosshair()
     {
         if (Crosshair_Template == null || Trajectory_Group == null) return;
-        var crosshair = World!.Instantiate(Crosshair_Template, Hit_Position, Quat.Identity, Trajectory_Group);
-        crosshair.Transform.Rotation = Rotations.LookRotation(Transform.Position - Hit_Position, Vec3.UnitY);
+        if (_crosshair == null || !_crosshair.IsLive)
+        {
+            if (_crosshair != null) _own.Remove(_crosshair);
+            _crosshair = Make(Crosshair_Template);
+        }
+        // The crosshair comes after the strips.
+        var t = _crosshair.Transform;
+        if (t.Parent != Trajectory_Group || Trajectory_Group.GetChild(Trajectory_Group.ChildCount - 1) != t)
+        {
+            t.SetParent(Spare(), false);
+            t.SetParent(Trajectory_Group, false);
+        }
+        t.SetPositionAndRotation(Hit_Position, Rotations.LookRotation(Transform.Position - Hit_Position, Vec3.UnitY));
     }
 }

@@ -50,7 +50,8 @@ public class Enemy_Control : Damageable
 
     private Callback? _slow_Update;
     private Callback? _fixed_Update;
-    private readonly List<Damageable> _candidates = new();
+    // Sized for a level's worth of damageables, so the first target search does not grow it mid-play.
+    private readonly List<Damageable> _candidates = new(32);
 
     public Vec3 Current_Waypoint => Current_Waypoint_Index < Waypoints.Count ? Waypoints[Current_Waypoint_Index] : Vec3.Zero;
 

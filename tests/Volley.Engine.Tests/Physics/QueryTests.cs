@@ -47,6 +47,33 @@ public sealed class QueryTests
         Assert.Equal("Far", Cast(stage, includeTriggers: false));
     }
 
+    [Theory]
+    [InlineData(false, 0.02f, false)]
+    [InlineData(false, 6f, false)]
+    [InlineData(true, 0.02f, false)]
+    [InlineData(true, 6f, false)]
+    [InlineData(true, 6f, true)]
+    public void A_kinematic_body_moved_by_game_code_is_found_where_it_went(bool trigger, float moveUp, bool stepFirst)
+    {
+        // Animated limbs: kinematic, often triggers, moved a little or far every step.
+        using var stage = new PhysicsStage();
+        // Neighbours give the tree inner boxes that a stale leaf would hide behind.
+        for (int i = 0; i < 4; i++) stage.Box("Post", new Vector3(3 + i, 0, 5), new Vector3(0.5f, 0.5f, 0.5f), mass: null);
+        var limb = stage.Box("Limb", new Vector3(0, 0, 5), new Vector3(1, 1, 1));
+        limb.GetComponent<RigidBody>()!.IsKinematic = true;
+        limb.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+        stage.Run(2);
+
+        limb.Transform.Position = new Vector3(0, moveUp, 5);
+        if (stepFirst) stage.Run(1);
+
+        Assert.True(stage.Physics.RayCast(new Vector3(0, moveUp + 0.45f, 0), Vector3.UnitZ, 100f, LayerMask.All, out var hit, includeTriggers: true));
+        Assert.Equal("Limb", hit.Collider.SceneObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        bool oldPlace = stage.Physics.RayCast(new Vector3(0, -0.45f, 0), Vector3.UnitZ, 100f, LayerMask.All, out _, includeTriggers: true);
+        Assert.Equal(moveUp < 0.9f, oldPlace);
+    }
+
     private static string? Cast(PhysicsStage stage, bool includeTriggers) =>
         stage.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.All, out var hit, includeTriggers) ? hit.Collider.SceneObject.Name : null;
 

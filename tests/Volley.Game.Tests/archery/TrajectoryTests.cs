@@ -88,6 +88,33 @@ public sealed class TrajectoryTests : IDisposable
     }
 
     [Fact]
+    public void Rebuilding_reuses_the_pieces_and_a_shorter_path_shows_fewer_strips_with_the_crosshair_last()
+    {
+        _drawer.Update_Trajectory();
+        var firstStrip = _group.GetChild(0);
+        Wall(1.1f);
+
+        _drawer.Update_Trajectory();
+        _game.Run(1);
+
+        Assert.Equal(2, Strips());
+        Assert.Same(firstStrip, _group.GetChild(0));
+        var crosshair = _group.GetChild(_group.ChildCount - 1);
+        Assert.Equal(_drawer.Hit_Position, crosshair.Position);
+
+        // Long again: the hidden strips come back in order, and nothing else piles up under the group.
+        _game.World.Destroy(_game.World.Find("Wall"));
+        _game.Run(1);
+        _drawer.Update_Trajectory();
+        _drawer.Update_Trajectory();
+        _game.Run(1);
+
+        Assert.Equal(50, Strips());
+        for (int i = 1; i < 50; i++) Assert.True(_group.GetChild(i).LocalScale.X >= _group.GetChild(i - 1).LocalScale.X);
+        Assert.Equal(_drawer.Hit_Position, _group.GetChild(50).Position);
+    }
+
+    [Fact]
     public void Without_obstacles_the_path_covers_four_seconds_in_at_most_51_points_and_strips_stop_widening_at_4()
     {
         _drawer.Update_Trajectory();

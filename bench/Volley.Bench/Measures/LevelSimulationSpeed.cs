@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Volley.Bench.Figures;
+using Volley.Bench.Play;
+
+namespace Volley.Bench.Measures;
+
+/// <summary>
+/// Every level in the main scene's list, played headless at 60 frames per second of game time for a
+/// fixed span with the scripted shot: how many times faster than real time the simulation runs.
+/// </summary>
+internal static class LevelSimulationSpeed
+{
+    /// <summary>Game time each level is played for, in seconds, counted from its first playable frame.</summary>
+    public const double Span = 15.0;
+
+    public const double MedianTarget = 300;
+
+    /// <summary>Wall time of unmeasured play before measuring.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
+    public const double SlowestTarget = 100;
+
+    public static void Run(Report report, int repeats)
+    {
+        List<string> levels;
+        try { levels = PlaySession.ListedLevels(); }
+        catch (Exception ex)
+        {
+            report.Error($"level simulation: cannot read the level list: {ex.Message}");
+            return;
+        }
+        // Unmeasured passes until the hot code has been recompiled by the tiered JIT (it waits for
+        // quiet before it does), so the first level measured does not pay for start-up.
+        var warm = Stopwatch.StartNew();
+        do
+        {
+            for (int i = 0; i < levels.Count; i++) TryPlay(i, out _, out _);
+        } while (warm.Elapsed < WarmUp);
+
+        var ratios = new List<double>();
+        string slowest = "";
+        double slowestRatio = double.MaxValue;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var runs = new List<double>();
+            string? error = null;
+            for (int r = 0; r < repeats && error == null; r++)
+                if (TryPlay(i, out double ratio, out error)) runs.Add(ratio);
+            if (error != null)
+            {
+                report.Error($"level {levels[i]} (#{i}) did not run: {error}");
+                continue;
+            }
+            double median = Stats.Median(runs);
+            ratios.Add(median);
+            Console.WriteLine($"  level {levels[i],-24} {median,8:0}x real time (median of {runs.Count})");
+            if (median < slowestRatio) { slowestRatio = median; slowest = levels[i]; }
+        }
+        if (ratios.Count == 0)
+        {
+            report.Add(Figure.Failed("level simulation, median level", "x", MedianTarget, false, "no level ran"));
+            return;
+        }
+        string span = $"{ratios.Count} of {levels.Count} levels, {Span:0} s of game time each";
+        report.Add(new Figure("level simulation, median level (game time / wall time)", Stats.Median(ratios), "x", MedianTarget, false, span));
+        report.Add(new Figure("level simulation, slowest level (game time / wall time)", slowestRatio, "x", SlowestTarget, false, slowest));
+    }
+
+    private static bool TryPlay(int index, out double ratio, out string? error)
+    {
+        ratio = 0;
+        error = null;
+        try
+        {
+            using var session = PlaySession.Start(index);
+            var pointer = session.Pointer;
+            int frames = (int)System.Math.Round(Span * 60);
+            double frameLength = session.Host.Options.FrameLength;
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                ScriptedShot.Play(pointer, f);
+                session.World.Tick(frameLength);
+            }
+            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            ratio = frames * frameLength / wall;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Volley.Engine.Core;
+using Volley.Engine.Hosting;
+using Volley.Engine.UI;
+using Volley.Game;
+using Volley.Game.core;
+
+namespace Volley.Bench.Play;
+
+/// <summary>
+/// The real main scene in a headless host on a fresh registry, started on one level of the campaign
+/// and run until that level is linked and input is on: what a player sees as the first playable frame.
+/// </summary>
+internal sealed class PlaySession : IDisposable
+{
+    /// <summary>Frames a level gets to become playable before the session gives up (10 s).</summary>
+    public const int MaxStartFrames = 600;
+
+    private PlaySession(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    /// <summary>The main scene's level list, read from its <c>Game_Control</c>.</summary>
+    public static List<string> ListedLevels()
+    {
+        using var host = NewHost();
+        host.LoadScene("Main");
+        var control = host.World.FindFirst<Game_Control>() ?? throw new InvalidOperationException("the main scene has no Game_Control");
+        var levels = new List<string>(control.Levels);
+        Reset();
+        return levels;
+    }
+
+    /// <summary>Starts the game on level <paramref name="index"/> of the list; throws naming what did not happen.</summary>
+    public static PlaySession Start(int index)
+    {
+        var session = new PlaySession(NewHost());
+        var errors = new LastErrorSink();
+        session.World.Log.AddSink(errors);
+        try
+        {
+            session.Host.LoadScene("Main");
+            var control = session.World.FindFirst<Game_Control>() ?? throw new InvalidOperationException("the main scene has no Game_Control");
+            control.Current_Level_Index = index;
+            if (!Main_Game_Control.Start(session.World)) throw new InvalidOperationException("the game did not start");
+            session.Host.RunUntil(IsPlayable, MaxStartFrames, "the level to be linked with input on");
+            return session;
+        }
+        catch (Exception ex) when (errors.LastError != null)
+        {
+            session.Dispose();
+            throw new InvalidOperationException($"{ex.Message} The game logged: {errors.LastError}", ex);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True once a level is linked, playing and taking input.</summary>
+    public static bool IsPlayable() =>
+        Korvo.Level_Control != null && Korvo.Game_Control != null && Korvo.Game_Control.Playing &&
+        Korvo.Input_Control != null && Korvo.Input_Control.Input_Enabled;
+
+    /// <summary>The pointer, as the window's input hands it over.</summary>
+    public EventSystem Pointer => EventSystem.Of(World) ?? throw new InvalidOperationException("the main scene has no EventSystem");
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Reset();
+    }
+
+    private static HeadlessHost NewHost()
+    {
+        Reset();
+        return new HeadlessHost(new HostOptions
+        {
+            ContentRoot = ContentRoot(),
+            InMemoryStore = true,
+            LogToConsole = false,
+            ComponentAssemblies = [GameAssembly.Assembly],
+        });
+    }
+
+    /// <summary>The content beside the bench, or the repository's (BenchmarkDotNet runs from a generated folder).</summary>
+    private static string ContentRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Volley.slnx"))) return Path.Combine(d.FullName, "content");
+        return beside;
+    }
+
+    private static void Reset()
+    {
+        Korvo.Reset();
+        Singleton_World.Current = null;
+    }
+}

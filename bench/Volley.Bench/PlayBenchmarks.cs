@@ -1,0 +1,65 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Volley.Bench.Measures;
+using Volley.Bench.Play;
+using Volley.Engine.UI;
+using Volley.Game.archery;
+using Volley.Game.core;
+
+namespace Volley.Bench;
+
+/// <summary>The first level with the bow aiming: one rebuild of the aiming line, and one whole frame of an aiming drag.</summary>
+[MemoryDiagnoser]
+public class AimingBenchmarks
+{
+    private PlaySession _session = null!;
+    private Trajectory_Drawer _drawer = null!;
+    private EventSystem _pointer = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _session = PlaySession.Start(0);
+        _drawer = TrajectoryRebuildCost.StartAiming(_session);
+        _pointer = _session.Pointer;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _session.Dispose();
+
+    /// <summary>Up to 200 ray casts, 50 strips and the crosshair.</summary>
+    [Benchmark]
+    public void TrajectoryRebuild() => _drawer.Update_Trajectory();
+
+    /// <summary>A drag (which rebuilds the line) and a frame of the level around it, enemies walking.</summary>
+    [Benchmark]
+    public void AimingFrame()
+    {
+        _frame++;
+        _pointer.PointerMove(new Vector2(270, 300 + TrajectoryRebuildCost.AimUp + 6 * (_frame % 2)));
+        _session.World.Tick(_session.Host.Options.FrameLength);
+    }
+}
+
+/// <summary>Unloading the level in play and loading and linking the first listed level in its place.</summary>
+[MemoryDiagnoser]
+public class LevelLoadBenchmarks
+{
+    private PlaySession _session = null!;
+
+    [GlobalSetup]
+    public void Setup() => _session = PlaySession.Start(0);
+
+    [GlobalCleanup]
+    public void Cleanup() => _session.Dispose();
+
+    [Benchmark]
+    public void LoadAndLink()
+    {
+        var control = Korvo.Game_Control;
+        control.Current_Level_Index = 0;
+        control.Start_Level(null, null, null);
+        _session.Host.RunUntil(static () => Korvo.Level_Control != null, 10, "the level to link");
+    }
+}
