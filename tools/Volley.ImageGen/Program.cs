@@ -6,6 +6,9 @@ Directory.CreateDirectory(outDir);
 Write(Path.Combine(outDir, "Icon.png"), Emblems.Icon(64));
 Write(Path.Combine(outDir, "Trophy.png"), Emblems.Trophy(256));
 Write(Path.Combine(outDir, "Broken_Arrow.png"), Emblems.BrokenArrow(256));
+Write(Path.Combine(outDir, "Hand.png"), Emblems.Hand(192));
+Write(Path.Combine(outDir, "Touch_Ring.png"), Emblems.TouchRing(128));
+Write(Path.Combine(outDir, "Coin.png"), Emblems.Coin(96));
 return 0;
 
 static void Write(string path, Picture picture)

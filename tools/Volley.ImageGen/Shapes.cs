@@ -32,6 +32,14 @@ public static class Shapes
         return t >= 0f && t <= length && side <= width * 0.5f;
     };
 
+    /// <summary>A bar of <paramref name="radius"/> from <paramref name="a"/> to <paramref name="b"/> with round ends (a finger).</summary>
+    public static Func<Vector2, bool> Capsule(Vector2 a, Vector2 b, float radius) => p =>
+    {
+        var d = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, d) / d.LengthSquared(), 0f, 1f);
+        return Vector2.DistanceSquared(p, a + d * t) <= radius * radius;
+    };
+
     /// <summary>A convex or concave polygon (even-odd rule).</summary>
     public static Func<Vector2, bool> Polygon(params Vector2[] corners) => p =>
     {

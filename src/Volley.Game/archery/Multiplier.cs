@@ -23,7 +23,11 @@ public class Multiplier : Damageable
     [NotContent] public bool Hit;
     public List<TextLabel> Labels = new();
 
+    /// <summary>The factor flying up at a hit; optional. The gate's on and off leave it alone.</summary>
+    public Gate_Burst? Burst;
+
     private Callback? _on_Play;
+    private string _factor_Text = "";
     private readonly List<Collider> _colliders = new();
 
     protected override void OnCreate()
@@ -31,9 +35,9 @@ public class Multiplier : Damageable
         _on_Play = On_Play;
         Korvo.Game_Control?.Add_On_Play_Listener(_on_Play);
         Deactivate();
-        string text = Multiply.ToString(CultureInfo.InvariantCulture) + "X";
+        _factor_Text = Multiply.ToString(CultureInfo.InvariantCulture) + "X";
         for (int i = 0; i < Labels.Count; i++)
-            if (Labels[i] != null) Labels[i].Text = text;
+            if (Labels[i] != null) Labels[i].Text = _factor_Text;
     }
 
     protected override void OnDestroy()
@@ -60,7 +64,7 @@ public class Multiplier : Damageable
     {
         Hit = false;
         Set_Colliders(true);
-        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(true);
+        Set_Visuals(true);
         Transform.ShakeScale(0.5f, 1f, 10, 90f, fadeOut: true);
         Korvo.Audio_Control?.Play_Pop();
     }
@@ -68,8 +72,18 @@ public class Multiplier : Damageable
     private void Deactivate()
     {
         Set_Colliders(false);
-        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(false);
+        Set_Visuals(false);
         Transform.LocalScale = Vec3.One;
+    }
+
+    private void Set_Visuals(bool on)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (Burst != null && child == Burst.SceneObject) continue;
+            child.SetActive(on);
+        }
     }
 
     private void Set_Colliders(bool on)
@@ -98,6 +112,8 @@ public class Multiplier : Damageable
         source.Destroy_On_Multiplier_Hit();
         Korvo.Player_Control?.Bow_Control?.Arrange_Arrows();
         Deactivate();
+        Burst?.Play(_factor_Text);
+        Korvo.Audio_Control?.Play_Pop();
         StartRoutine(Reactivation());
     }
 

@@ -36,6 +36,9 @@ public class BriskoAds : Component
     private static readonly Color Ink = Color.ParseHex("#FFFFFF");
     private static readonly Color Close_Color = Color.ParseHex("#2B2B36");
     private static readonly Color Tag_Color = Color.ParseHex("#FFD23F");
+    // A light button on the dark overlay, so the way out is the first thing seen once it shows.
+    private static readonly Color Close_Fill = Color.ParseHex("#F2F4F7");
+    private static readonly Color Close_Ink = Color.ParseHex("#1E2430");
 
     private readonly HouseAdSlot _banner_slot = new(seed: 101, first_ad: 0);
     private readonly HouseAdSlot _interstitial_slot = new(seed: 202, first_ad: 1);
@@ -309,7 +312,7 @@ public class BriskoAds : Component
         var countdown = rewarded
             ? HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(80f, -80f), new Vec2(300f, -20f)), "", 24f, Ink, TextAnchor.MiddleLeft)
             : HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-240f, -80f), new Vec2(-20f, -20f)), "", 24f, Ink, TextAnchor.MiddleRight);
-        var close = HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Close_Button", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-150f, -84f), new Vec2(-20f, -20f)), close_label, Close_Color, Ink, on_close);
+        var close = HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Close_Button", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-150f, -84f), new Vec2(-20f, -20f)), close_label, Close_Fill, Close_Ink, on_close);
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(20f, -56f));
         Image? progress = null;
         if (rewarded)

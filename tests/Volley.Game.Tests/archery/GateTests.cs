@@ -76,4 +76,28 @@ public sealed class GateTests : IDisposable
         Assert.False(Gate.Hit);
         Assert.Equal(100f, Gate.Health);
     }
+
+    [Fact]
+    public void A_multiplying_gate_sends_its_factor_up_once_and_switching_on_does_not()
+    {
+        var burst = Gate.Burst!;
+        _game.RunSeconds(2.1);
+        Assert.False(burst.SceneObject.ActiveSelf);
+        float start = burst.Transform.LocalPosition.Y;
+
+        var arrow = Throw_Through_Gate();
+        _game.RunUntil(() => !arrow.SceneObject.Exists, 60, "the gate to take the arrow");
+        Assert.True(burst.SceneObject.ActiveSelf);
+        Assert.Equal("3X", burst.GetComponent<TextLabel>()!.Text);
+        _game.World.Clock.TimeScale = 0.2f;
+        _game.RunSeconds(burst.Duration / 2);
+        Assert.True(burst.Transform.LocalPosition.Y > start, "it rises, in real time even in slow motion");
+
+        _game.RunSeconds(burst.Duration / 2 + 0.05);
+        Assert.False(burst.SceneObject.ActiveSelf);
+        _game.World.Clock.TimeScale = 1f;
+        _game.RunSeconds(3.1);
+        Assert.True(Gate.Transform.GetChild(0).SceneObject.ActiveSelf, "the gate is back on");
+        Assert.False(burst.SceneObject.ActiveSelf);
+    }
 }

@@ -135,4 +135,20 @@ public sealed class EnemyTests : IDisposable
         Assert.False(foe.SceneObject.Exists);
         Assert.False(arrowObj.Exists);
     }
+
+    [Fact]
+    public void A_captive_struck_down_falls_as_a_ragdoll_instead_of_standing_on()
+    {
+        Level("Enemy", "[0, 0, 30]", "[0, 0, 6]");
+        var captive = Korvo.Level_Control.GetComponentInChildren<Damageable_Entity>()!;
+        var head = captive.SceneObject.Transform.Find("Model/Hips/Spine/Head")!;
+        float headBefore = head.Position.Y;
+
+        GameRun.Kill(captive, e_Entity_Side.Enemy);
+        _game.RunSeconds(1.5);
+
+        Assert.All(captive.GetComponent<Character_Control>()!.Rigid_Bodies, b => Assert.False(b.IsKinematic));
+        Assert.True(head.Position.Y < headBefore - 0.5f, $"the head fell from {headBefore} to {head.Position.Y}");
+        Assert.True(captive.Transform.Position.Y > -0.2f, "the body stays on the ground");
+    }
 }
