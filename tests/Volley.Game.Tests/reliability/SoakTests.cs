@@ -7,7 +7,7 @@ namespace Volley.Game.Tests.reliability;
 /// <summary>
 /// The campaign played over and over by the autoplayer, headless: nothing thrown, nothing logged as
 /// a warning or an error, the main scene back to the same objects after every level, and memory flat.
-/// <c>VOLLEY_SOAK_LEVELS=300</c> runs the long form; without it the run is short enough for every test run.
+/// <c>SOAK_LEVELS=300</c> runs the long form; without it the run is short enough for every test run.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class SoakTests
@@ -18,7 +18,8 @@ public sealed class SoakTests
     /// <summary>The level after which memory is the baseline: the first loop of the campaign is done by then.</summary>
     public const int Memory_Baseline_Level = 24;
 
-    public const string Levels_Variable = "VOLLEY_SOAK_LEVELS";
+    // Not VOLLEY_: those variables are the publisher settings.
+    public const string Levels_Variable = "SOAK_LEVELS";
 
     private readonly ITestOutputHelper _output;
 
