@@ -43,6 +43,9 @@ internal sealed class SoakRun
     /// <summary>Physics bodies right after the unload of level i + 1.</summary>
     public List<int> Bodies_After_Unload { get; } = new();
 
+    /// <summary>Listeners in the game's and the input's lists right after the unload of level i + 1.</summary>
+    public List<int> Listeners_After_Unload { get; } = new();
+
     /// <summary>Managed bytes after the unload of the levels asked for, by level number.</summary>
     public Dictionary<int, long> Memory_After_Level { get; } = new();
 
@@ -102,6 +105,11 @@ internal sealed class SoakRun
         Objects_After_Unload.Add(objects);
         First_Need_After_Unload.Add(first_need);
         Bodies_After_Unload.Add(Volley.Engine.Physics.PhysicsWorld.Of(_game.World).BodyCount);
+        var game = Korvo.Game_Control;
+        var input = Korvo.Input_Control;
+        Listeners_After_Unload.Add(game.On_Play_Listeners.Count + game.Update_Listeners.Count + game.Fixed_Update_Listeners.Count +
+                                   game.Slow_Update_Listeners.Count + input.Pointer_Down_Listeners.Count + input.Pointer_Up_Listeners.Count +
+                                   input.Drag_Listeners.Count);
     }
 
     // The captured log is emptied level by level so the test itself does not grow.

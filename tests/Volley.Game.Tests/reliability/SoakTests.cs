@@ -51,6 +51,7 @@ public sealed class SoakTests
             Assert.True(run.Objects_After_Unload[i] == full,
                 $"After level {i + 1} the loaded scenes hold {run.Objects_After_Unload[i]} objects; after level {Memory_Baseline_Level} they held {full}.");
         Assert.All(run.Bodies_After_Unload, bodies => Assert.Equal(run.Bodies_After_Unload[0], bodies));
+        Assert.All(run.Listeners_After_Unload, listeners => Assert.Equal(run.Listeners_After_Unload[0], listeners));
 
         long before = run.Memory_After_Level[Memory_Baseline_Level];
         long after = run.Memory_After_Level[levels];
@@ -75,7 +76,8 @@ public sealed class SoakTests
                           $"{seconds:0.0} s: {played / seconds:0.0} levels/s, {run.Frames / seconds:0} frames/s.");
         if (played == 0) return;
         _output.WriteLine($"Objects after each unload: {run.Objects_After_Unload[0]} after level 1 ({run.First_Need_After_Unload[0]} of them ads and markers), " +
-                          $"{run.Objects_After_Unload[^1]} after level {played} ({run.First_Need_After_Unload[^1]}); physics bodies {run.Bodies_After_Unload[^1]}.");
+                          $"{run.Objects_After_Unload[^1]} after level {played} ({run.First_Need_After_Unload[^1]}); physics bodies {run.Bodies_After_Unload[^1]}, " +
+                          $"listeners {run.Listeners_After_Unload[0]} after level 1 and {run.Listeners_After_Unload[^1]} after level {played}.");
         foreach (var (level, bytes) in run.Memory_After_Level)
             _output.WriteLine($"Managed memory after level {level}: {bytes:N0} bytes.");
     }
