@@ -52,11 +52,9 @@ public sealed class XdgUrlOpener : IUrlOpener
             }
             url = web;
         }
-        var start = new ProcessStartInfo(_openCommand) { UseShellExecute = false, CreateNoWindow = true };
-        start.ArgumentList.Add(url);
         try
         {
-            using var process = Process.Start(start);
+            using var process = Process.Start(StartInfoFor(url));
             return process != null;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
@@ -65,6 +63,17 @@ public sealed class XdgUrlOpener : IUrlOpener
             _toldMissing = true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// How <paramref name="url"/> is handed to the system: the open command itself, started directly
+    /// (never through a shell), with the address as its one and only argument.
+    /// </summary>
+    public ProcessStartInfo StartInfoFor(string url)
+    {
+        var start = new ProcessStartInfo(_openCommand) { UseShellExecute = false, CreateNoWindow = true };
+        start.ArgumentList.Add(url);
+        return start;
     }
 
     /// <summary>True for an absolute http, https, instagram or twitter address free of control characters and spaces.</summary>

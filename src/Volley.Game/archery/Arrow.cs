@@ -18,6 +18,9 @@ public class Arrow : Component
         Dropped = 2,
     }
 
+    /// <summary>Metres below its launch at which an arrow in flight has missed everything (off the edge of the level) and counts as dropped.</summary>
+    public const float Lost_Below = 50f;
+
     public float Pierce_Damage = 50f;
     [NotContent] public RigidBody? Rigid_Body;
     [NotContent] public e_Arrow_State State = e_Arrow_State.On_Air;
@@ -25,6 +28,7 @@ public class Arrow : Component
     public e_Entity_Side Side = e_Entity_Side.None;
 
     private Vec3 _restore_Velocity;
+    private float _launch_Height;
     private Callback? _destroy_Self;
 
     /// <summary>The rigid body's velocity in the last frame in flight (before any contact's response).</summary>
@@ -42,6 +46,7 @@ public class Arrow : Component
         // Until the first frame in flight, the launch is the best guess of where the arrow was going.
         Restore_Rotation = Rotations.LookRotation(arrow_velocity, Vec3.UnitY);
         _restore_Velocity = arrow_velocity;
+        _launch_Height = Transform.Position.Y;
         if (Rigid_Body != null)
         {
             Rigid_Body.IsKinematic = false;
@@ -60,7 +65,10 @@ public class Arrow : Component
 
     protected override void OnFrame()
     {
-        if (State == e_Arrow_State.On_Air) Align_To_Velocity();
+        if (State != e_Arrow_State.On_Air) return;
+        // Nothing below to land on: without this the shot never ends and the bow never rests.
+        if (Transform.Position.Y < _launch_Height - Lost_Below) { Drop_Arrow(); return; }
+        Align_To_Velocity();
     }
 
     private void Align_To_Velocity()

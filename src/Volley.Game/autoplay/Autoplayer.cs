@@ -248,8 +248,14 @@ public class Autoplayer : Component
             _planned = _planner.Plan(level, Strategy);
             if (_planned == null)
             {
-                Stuck = true;
-                Stuck_Reason = "no enemy could be reached on a clear flight";
+                // Enemies walk: a flight blocked now may be clear a moment later, so look again before giving up.
+                _looked = 0;
+                _waited += Look_Frames;
+                if (_waited > Max_Wait_Frames)
+                {
+                    Stuck = true;
+                    Stuck_Reason = "no enemy could be reached on a clear flight";
+                }
                 return;
             }
             _shot = _planned.Shot;

@@ -60,6 +60,11 @@ public sealed class UrlOpenerTests : IDisposable
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("mailto:someone@example.com")]
+    [InlineData("javascript:alert(document.cookie)")]
+    [InlineData("data:text/html,<script>alert(1)</script>")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("../../bin/sh")]
+    [InlineData("--version")]
     [InlineData("instagram://user?username=../../etc")]
     [InlineData("twitter://user?id=12;34")]
     public void Refused_addresses_start_nothing(string url)
@@ -68,6 +73,32 @@ public sealed class UrlOpenerTests : IDisposable
         Thread.Sleep(100);
         Assert.False(File.Exists(Opened));
         Assert.NotEmpty(_logged.Messages);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a?b=1&c=$(id)")]
+    [InlineData("https://example.com/`id`;id|id")]
+    [InlineData("instagram://user?username=briskogames")]
+    public void The_opener_is_started_itself_without_a_shell_and_the_address_is_its_only_argument(string url)
+    {
+        var start = new XdgUrlOpener(_log, "/usr/bin/xdg-open").StartInfoFor(url);
+
+        Assert.Equal("/usr/bin/xdg-open", start.FileName);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal([url], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Fact]
+    public void A_command_hidden_in_an_address_never_runs()
+    {
+        string marker = Path.Combine(_dir.FullName, "ran");
+        string url = $"https://example.com/?q=$(touch${{IFS}}{marker})&r=`touch${{IFS}}{marker}`";
+
+        Assert.True(Opener(handler: null).Open(url));
+
+        Assert.Equal(["1", url], WaitForOpened());
+        Assert.False(File.Exists(marker));
     }
 
     [Fact]

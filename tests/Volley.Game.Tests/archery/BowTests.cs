@@ -174,4 +174,21 @@ public sealed class BowTests : IDisposable
         _game.Run(1);
         Assert.False(arrowObj.Exists);
     }
+
+    [Fact]
+    public void An_arrow_that_falls_off_the_level_leaves_the_bundle_and_goes()
+    {
+        var far = Korvo.Level_Control.Transform.Position + new Vec3(5000f, 10f, 0f);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, far, Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Init(new Vec3(0, 0, 20));
+        Assert.Single(Bow.Active_Arrows);
+
+        _game.RunUntil(() => Bow.Active_Arrows.Count == 0, 60 * 10, "the lost arrow to leave the bundle");
+
+        Assert.Equal(Arrow.e_Arrow_State.Dropped, arrow.State);
+        Assert.InRange(arrowObj.Transform.Position.Y, far.Y - Arrow.Lost_Below - 5f, far.Y - Arrow.Lost_Below);
+        _game.RunSeconds(5.1);
+        Assert.False(arrowObj.Exists);
+    }
 }

@@ -70,6 +70,24 @@ public sealed class CrosspromoRequestTests
     }
 
     [Fact]
+    public void While_the_server_holds_its_answer_frames_run_on_and_the_request_waits_off_the_frame()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Behaviour.Stall);
+        using var game = new GameWorld();
+        PanelScene.Load(game, PanelScene.Settings(server.BaseUrl, timeout: 60f));
+        game.Run(1);
+        Assert.True(server.WaitFor(1));
+
+        long framesBefore = game.World.Clock.FrameCount;
+        game.Run(300);
+
+        // Five seconds of play went by and the answer is still awaited: no frame waited for it.
+        Assert.Equal(framesBefore + 300, game.World.Clock.FrameCount);
+        Assert.Equal(1, server.Stalled);
+        Assert.DoesNotContain(game.Logged.Messages, m => m.StartsWith("[Remote Config] Fetch", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_server_that_refuses_the_connection_leaves_fetch_ko()
     {
         using var game = new GameWorld();
