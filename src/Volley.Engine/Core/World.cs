@@ -202,9 +202,15 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    /// <summary>Closes the store. The world runs no further frames after this.</summary>
+    /// <summary>Raised once as the world is disposed, before its store closes: for services that hold files of the run.</summary>
+    public event Action<World>? Closing;
+
+    /// <summary>Raises <see cref="Closing"/> and closes the store. The world runs no further frames after this.</summary>
     public void Dispose()
     {
+        var closing = Closing;
+        Closing = null;
+        closing?.Invoke(this);
         _store?.Dispose();
         _store = null;
     }

@@ -31,6 +31,13 @@ public class BriskoAnalytics : Component
         _journal?.Dispose();
         _world = world;
         _journal = AnalyticsJournal.Open(world.DataDirectory, world.Log);
+        world.Closing += Shutdown;
+    }
+
+    /// <summary>Closes the service if it was started for <paramref name="world"/>; another world's service stays.</summary>
+    public static void Shutdown(World world)
+    {
+        if (ReferenceEquals(_world, world)) Shutdown();
     }
 
     /// <summary>Closes the service; later events are dropped until the next <see cref="Initialize"/>.</summary>

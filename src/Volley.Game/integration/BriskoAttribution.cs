@@ -53,8 +53,10 @@ public static class BriskoAttribution
 
     private static string ReadOrCreate(World world)
     {
-        var folder = world.Store.FilePath is { } db ? Path.GetDirectoryName(db) : null;
+        var folder = world.DataDirectory;
         if (folder == null) return NewId();
+        // A game that plays in memory (another one owns the directory) reads the identifier but leaves the file alone.
+        bool owned = world.Store.FilePath != null;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -62,8 +64,9 @@ public static class BriskoAttribution
             {
                 var text = File.ReadAllText(path).Trim();
                 if (Guid.TryParseExact(text, "D", out var kept)) return kept.ToString("D");
-                world.Log.Warning($"The advertising identifier in {path} is not an identifier; a new one replaces it.");
+                if (owned) world.Log.Warning($"The advertising identifier in {path} is not an identifier; a new one replaces it.");
             }
+            if (!owned) return NewId();
             var id = NewId();
             var temp = path + ".tmp";
             File.WriteAllText(temp, id);

@@ -17,6 +17,8 @@ public static class BriskoHttp
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // A redirect could lead a loopback request anywhere over plain http, round the https rule.
+        AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(10),
     })
     {

@@ -117,6 +117,8 @@ public static class Publisher_Settings_Loader
             foreach (var pair in layer.Values.AsEnumerable())
             {
                 if (pair.Value == null || pair.Key.StartsWith('$') || Is_Known(pair.Key)) continue;
+                // Every setting sits in a section; a plain VOLLEY_ variable is some other tool's (the benchmarks').
+                if (layer.Name == Environment_Layer && !pair.Key.Contains(':')) continue;
                 log.Warning($"Publisher settings: unknown key '{pair.Key}' in {Describe(layer, pair.Key)} is ignored.");
             }
         }

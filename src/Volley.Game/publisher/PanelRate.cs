@@ -102,7 +102,7 @@ public class PanelRate : Component
     {
         if (!string.IsNullOrWhiteSpace(UrlAndroid)) return UrlAndroid;
         var store = Publisher_Settings.Of(World).Store_Page_Url;
-        return string.IsNullOrWhiteSpace(store) ? "" : store + (World?.App ?? AppInfo.Current).Identifier;
+        return string.IsNullOrWhiteSpace(store) ? "" : store + Uri.EscapeDataString((World?.App ?? AppInfo.Current).Identifier);
     }
 
     private static SceneObject? Lit_Image(Transform? star) =>

@@ -1,4 +1,5 @@
 using Volley.Engine.UI;
+using Volley.Game.integration;
 
 namespace Volley.Game.publisher;
 
@@ -63,6 +64,10 @@ public class SettingsPanel : Component
 
     private void On_Key(Key key)
     {
-        if (key == Key.Escape) Switch_Open();
+        if (key != Key.Escape) return;
+        // A full-screen ad covers the panel: opening it there would stop time behind the ad unseen.
+        var ads = BriskoAds.Instance;
+        if (ads != null && (ads.Interstitial_Showing || ads.Rewarded_Showing)) return;
+        Switch_Open();
     }
 }

@@ -23,6 +23,9 @@ public class Analytics_Control : Component
     // Before any event can be sent, once per run.
     protected override void OnCreate() => BriskoAnalytics.Initialize(World!);
 
+    // The journal's file belongs to this run; a later world in the same process opens its own.
+    protected override void OnDestroy() => BriskoAnalytics.Shutdown(World!);
+
     /// <summary>A level has loaded and is ready: "Start" with the current counter.</summary>
     public void Send_Level_Start() => Progression("Start");
 

@@ -343,5 +343,13 @@ public sealed class AudioSourceTests : IDisposable
 
         Assert.False(Mixer.Bus.Muffled);
         Assert.Equal(1f, _device.PitchOf(bed.Voice));
+
+        // Stopped time is a pause (the settings panel), not slow motion.
+        _t.Clock.TimeScale = 0f;
+        _t.Run(1);
+
+        Assert.False(Mixer.SlowMotion);
+        Assert.False(Mixer.Bus.Muffled);
+        Assert.Equal(1f, _device.PitchOf(bed.Voice));
     }
 }

@@ -140,6 +140,17 @@ public sealed class PublisherSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_mistyped_environment_setting_is_reported_but_another_tools_plain_variable_is_not()
+    {
+        Env("VOLLEY_Ads__Fil", "0.2");
+        Env("VOLLEY_BENCH_FRAMES", "300");
+
+        Load();
+
+        Assert.Contains("'Ads:Fil'", Assert.Single(_logged.Messages));
+    }
+
+    [Fact]
     public void The_shipped_file_holds_no_secret_and_loads_without_a_complaint()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content", "publisher.settings.json");

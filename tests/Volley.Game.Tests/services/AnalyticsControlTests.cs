@@ -46,7 +46,8 @@ public sealed class AnalyticsControlTests
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
         game.Host.Dispose();
-        BriskoAnalytics.Shutdown();
+        // The ended run closed its own journal.
+        Assert.Null(BriskoAnalytics.Journal);
 
         using var again = new GameWorld(dataDirectory: game.DataDirectory);
         GameRun.Start(again);
