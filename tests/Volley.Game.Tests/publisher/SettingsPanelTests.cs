@@ -2,6 +2,7 @@ using Volley.Engine.Audio;
 using Volley.Engine.Core;
 using Volley.Engine.UI;
 using Volley.Game.core;
+using Volley.Game.integration;
 using Volley.Game.publisher;
 
 namespace Volley.Game.Tests.publisher;
@@ -57,6 +58,19 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(step, Clock.PhysicsStep);
         _game.Run(1);
         Assert.True(Clock.TimeAsDouble > time);
+    }
+
+    [Fact]
+    public void Esc_does_nothing_while_a_full_screen_ad_covers_the_game()
+    {
+        _game.RunSeconds(Publisher_Settings.Defaults.Ads_Load_Seconds + 0.5);
+        BriskoAds.ShowInterstitial((_, _, _) => { }, "", 0);
+        Assert.True(BriskoAds.Instance!.Interstitial_Showing);
+
+        Esc();
+
+        Assert.False(Panel.Parent!.ActiveSelf);
+        Assert.NotEqual(0f, Clock.TimeScale);
     }
 
     [Fact]
