@@ -25,6 +25,13 @@ public static class GifDecoder
     {
         if (gif.Length < 6 || gif[0] != 'G' || gif[1] != 'I' || gif[2] != 'F')
             throw new InvalidDataException("not a GIF file (no GIF signature)");
+        // The decoder allocates a whole frame from the header's screen size before it reads one.
+        if (gif.Length >= 10)
+        {
+            long screen = (long)(gif[6] | gif[7] << 8) * (gif[8] | gif[9] << 8) * 4;
+            if (screen > MaxDecodedBytes)
+                throw new InvalidDataException($"a screen of {gif[6] | gif[7] << 8}×{gif[8] | gif[9] << 8} is more than {MaxDecodedBytes / (1024 * 1024)} MB of pixels");
+        }
         var frames = new List<byte[]>();
         var delays = new List<float>();
         int width = 0, height = 0;
