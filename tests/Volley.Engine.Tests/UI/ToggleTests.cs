@@ -133,11 +133,3 @@ public sealed class ToggleTests : IDisposable
         Assert.Equal(new[] { "new" }, calls);
     }
 }
-
-/// <summary>Counts the calls a toggle makes to it.</summary>
-public sealed class ToggleCallCounter : Component
-{
-    public int Calls { get; private set; }
-
-    public void Count() => Calls++;
-}
