@@ -62,11 +62,12 @@ public class CrosspromoLocalController : Component
         _videoTitle = Transform.Find("Root/Title")?.SceneObject.GetComponent<Text>();
         _playButton = Transform.Find("Root/PlayButton")?.SceneObject.GetComponent<Button>();
         _videoPlayer?.Stop();
-        // A clip takes tens of milliseconds to decode: do it while the scene loads, not in the middle of play.
+        // A clip takes tens of milliseconds to decode: on workers from now, not in the middle of play
+        // nor on the main thread while the game starts.
         if (_videoPlayer != null && World != null)
         {
             var library = VideoLibrary.Of(World);
-            for (int i = 0; i < clips.Count; i++) library.Get(clips[i]);
+            for (int i = 0; i < clips.Count; i++) library.Preload(clips[i]);
         }
     }
 
