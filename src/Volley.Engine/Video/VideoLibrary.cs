@@ -53,6 +53,21 @@ public sealed class VideoLibrary
         _pending[fileName] = Task.Run(() => Load(fileName));
     }
 
+    /// <summary>
+    /// Takes over the clips <paramref name="other"/> has decoded or is decoding, for files of the
+    /// same folder this library does not know yet; <paramref name="other"/> is left empty.
+    /// </summary>
+    public void TakeOver(VideoLibrary other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other == this || other.ClipsFolder != ClipsFolder) return;
+        foreach (var (name, clip) in other._clips) _clips.TryAdd(name, clip);
+        foreach (var (name, preload) in other._pending)
+            if (!_clips.ContainsKey(name)) _pending.TryAdd(name, preload);
+        other._clips.Clear();
+        other._pending.Clear();
+    }
+
     /// <summary>The clip of <paramref name="fileName"/>, decoding it on first use (or waiting for its preload); null when it cannot be had (logged the first time).</summary>
     public VideoClip? Get(string fileName)
     {
