@@ -25,12 +25,14 @@ if (Array.IndexOf(args, "--simulation") is var sim and >= 0)
     var indices = args.Skip(sim + 1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToList();
     var only = new Report();
     LevelSimulationSpeed.Run(only, repeats: 3, indices.Count > 0 ? indices : null);
+    JitterFloor.Run();
     only.Print();
     return 0;
 }
 bool quick = args.Contains("--short");
 var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
+JitterFloor.Run();
 StepTimes.Run(steps: 100, report);
 TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
 SteadyPlayAllocation.Run(report);
