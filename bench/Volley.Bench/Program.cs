@@ -8,7 +8,8 @@ using Volley.Bench.Measures;
 // --short: every figure against its target plus quick BenchmarkDotNet runs (a few minutes);
 // --figures: the figures only; --step-times: the physics stress distribution only;
 // --profile-level N [seconds]: one level played in a loop, for a profiler to attach to;
-// --simulation N M ...: the level simulation figure of the levels at those indices only.
+// --simulation N M ...: the level simulation figure of the levels at those indices only;
+// --steady: the steady play allocation figure only.
 // The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
@@ -29,6 +30,7 @@ if (Array.IndexOf(args, "--simulation") is var sim and >= 0)
     only.Print();
     return 0;
 }
+if (args.Contains("--steady")) { var r1 = new Report(); SteadyPlayAllocation.Run(r1); r1.Print(); return 0; }
 bool quick = args.Contains("--short");
 var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);

@@ -51,6 +51,8 @@ public sealed class VideoLibrary
         ArgumentNullException.ThrowIfNull(fileName);
         if (_clips.ContainsKey(fileName) || _pending.ContainsKey(fileName)) return;
         _pending[fileName] = Task.Run(() => Load(fileName));
+        // Room for it now, so handing it over at its first play allocates nothing mid-game.
+        _clips.EnsureCapacity(_clips.Count + _pending.Count);
     }
 
     /// <summary>
@@ -64,6 +66,7 @@ public sealed class VideoLibrary
         foreach (var (name, clip) in other._clips) _clips.TryAdd(name, clip);
         foreach (var (name, preload) in other._pending)
             if (!_clips.ContainsKey(name)) _pending.TryAdd(name, preload);
+        _clips.EnsureCapacity(_clips.Count + _pending.Count);
         other._clips.Clear();
         other._pending.Clear();
     }

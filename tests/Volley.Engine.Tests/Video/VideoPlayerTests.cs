@@ -198,6 +198,30 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
+    public void Clips_preloaded_before_the_world_are_handed_over_to_it_and_only_for_the_same_folder()
+    {
+        var (t, clips, player) = Playing("steps.gif");
+        using (t) using (clips)
+        {
+            var early = new VideoLibrary(clips.Path, new Engine.Core.Log());
+            early.Preload("steps.gif");
+            var elsewhere = new VideoLibrary(Path.Combine(clips.Path, "other"), new Engine.Core.Log());
+            elsewhere.Preload("steps.gif");
+            var library = VideoLibrary.Of(t.World);
+
+            // A preload of another folder would make this library's clip the missing file's.
+            library.TakeOver(elsewhere);
+            library.TakeOver(early);
+            var handed = library.Get("steps.gif");
+            player.Play();
+
+            Assert.NotNull(handed);
+            Assert.Same(handed, player.CurrentClip);
+            Assert.DoesNotContain(t.Logged.Entries, e => e.Level == Engine.Core.LogLevel.Error);
+        }
+    }
+
+    [Fact]
     public void A_clip_is_decoded_once_for_every_player()
     {
         var (t, clips, player) = Playing("steps.gif");
