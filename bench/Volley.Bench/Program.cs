@@ -7,7 +7,9 @@ using Volley.Bench.Measures;
 
 // --short: every figure against its target plus quick BenchmarkDotNet runs (a few minutes);
 // --figures: the figures only; --step-times: the physics stress distribution only;
-// --profile-level N [seconds]: one level played in a loop, for a profiler to attach to.
+// --profile-level N [seconds]: one level played in a loop, for a profiler to attach to;
+// --simulation N M ...: the level simulation figure of the levels at those indices only;
+// --steady: the steady play allocation figure only.
 // The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
@@ -19,9 +21,20 @@ if (Array.IndexOf(args, "--profile-level") is var at and >= 0 && at + 1 < args.L
     ProfileLoop.Run(int.Parse(args[at + 1]), at + 2 < args.Length ? double.Parse(args[at + 2]) : 20);
     return 0;
 }
+if (Array.IndexOf(args, "--simulation") is var sim and >= 0)
+{
+    var indices = args.Skip(sim + 1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToList();
+    var only = new Report();
+    LevelSimulationSpeed.Run(only, repeats: 3, indices.Count > 0 ? indices : null);
+    JitterFloor.Run();
+    only.Print();
+    return 0;
+}
+if (args.Contains("--steady")) { var r1 = new Report(); SteadyPlayAllocation.Run(r1); r1.Print(); return 0; }
 bool quick = args.Contains("--short");
 var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
+JitterFloor.Run();
 StepTimes.Run(steps: 100, report);
 TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
 SteadyPlayAllocation.Run(report);

@@ -19,7 +19,8 @@ internal static class LevelSimulationSpeed
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
     public const double SlowestTarget = 100;
 
-    public static void Run(Report report, int repeats)
+    /// <summary>Measures every listed level, or only those at the indices in <paramref name="only"/>.</summary>
+    public static void Run(Report report, int repeats, IReadOnlyList<int>? only = null)
     {
         List<string> levels;
         try { levels = PlaySession.ListedLevels(); }
@@ -33,7 +34,8 @@ internal static class LevelSimulationSpeed
         var warm = Stopwatch.StartNew();
         do
         {
-            for (int i = 0; i < levels.Count; i++) TryPlay(i, out _, out _);
+            for (int i = 0; i < levels.Count; i++)
+                if (only == null || only.Contains(i)) TryPlay(i, out _, out _);
         } while (warm.Elapsed < WarmUp);
 
         var ratios = new List<double>();
@@ -41,6 +43,7 @@ internal static class LevelSimulationSpeed
         double slowestRatio = double.MaxValue;
         for (int i = 0; i < levels.Count; i++)
         {
+            if (only != null && !only.Contains(i)) continue;
             var runs = new List<double>();
             string? error = null;
             for (int r = 0; r < repeats && error == null; r++)

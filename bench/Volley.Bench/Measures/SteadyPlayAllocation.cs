@@ -24,7 +24,8 @@ internal static class SteadyPlayAllocation
     {
         try
         {
-            using var session = PlaySession.Start(0);
+            // On disk as in the window: without a data directory every analytics event becomes a log line.
+            using var session = PlaySession.Start(0, onDisk: true);
             var pointer = session.Pointer;
             var bow = Korvo.Player_Control?.Bow_Control ?? throw new InvalidOperationException("the level has no bow");
             session.Host.RunFrames(30);

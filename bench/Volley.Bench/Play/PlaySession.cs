@@ -15,7 +15,13 @@ internal sealed class PlaySession : IDisposable
     /// <summary>Frames a level gets to become playable before the session gives up (10 s).</summary>
     public const int MaxStartFrames = 600;
 
-    private PlaySession(HeadlessHost host) => Host = host;
+    private readonly string? _dataDirectory;
+
+    private PlaySession(HeadlessHost host, string? dataDirectory)
+    {
+        Host = host;
+        _dataDirectory = dataDirectory;
+    }
 
     public HeadlessHost Host { get; }
 
@@ -32,10 +38,15 @@ internal sealed class PlaySession : IDisposable
         return levels;
     }
 
-    /// <summary>Starts the game on level <paramref name="index"/> of the list; throws naming what did not happen.</summary>
-    public static PlaySession Start(int index)
+    /// <summary>
+    /// Starts the game on level <paramref name="index"/> of the list; throws naming what did not happen.
+    /// With <paramref name="onDisk"/> the game keeps its files in a fresh temporary data directory as
+    /// the window's game does (store, analytics journal), instead of in memory and the log.
+    /// </summary>
+    public static PlaySession Start(int index, bool onDisk = false)
     {
-        var session = new PlaySession(NewHost());
+        string? dataDirectory = onDisk ? Directory.CreateTempSubdirectory("volley-bench-").FullName : null;
+        var session = new PlaySession(NewHost(dataDirectory), dataDirectory);
         var errors = new LastErrorSink();
         session.World.Log.AddSink(errors);
         try
@@ -71,15 +82,21 @@ internal sealed class PlaySession : IDisposable
     {
         Host.Dispose();
         Reset();
+        if (_dataDirectory != null)
+        {
+            try { Directory.Delete(_dataDirectory, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
-    private static HeadlessHost NewHost()
+    private static HeadlessHost NewHost(string? dataDirectory = null)
     {
         Reset();
         return new HeadlessHost(new HostOptions
         {
             ContentRoot = ContentRoot(),
-            InMemoryStore = true,
+            InMemoryStore = dataDirectory == null,
+            DataDirectory = dataDirectory,
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly],
         });

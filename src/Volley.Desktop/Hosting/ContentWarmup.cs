@@ -1,6 +1,8 @@
 using Volley.Engine.Content;
 using Volley.Engine.Core;
+using Volley.Engine.Physics;
 using Volley.Engine.Storage;
+using Volley.Engine.Video;
 using Volley.Game;
 using Volley.Game.core;
 
@@ -10,18 +12,94 @@ namespace Volley.Desktop.Hosting;
 /// Opens a store in memory and reads the main scene and the first listed level once on a worker thread while the window opens,
 /// into a library of its own that is then dropped: the scene reader, the JSON parser and the
 /// component field caches are compiled and filled by the time the game reads them on the main
-/// thread, which takes a tenth of a second off the start. Nothing read here reaches the game.
+/// thread, which takes a tenth of a second off the start. Nothing read there reaches the game.
+/// Two more workers step a throwaway physics world and decode the promotional clips; the clips
+/// are the one thing handed over (<see cref="HandOverClips"/>).
 /// </summary>
 public static class ContentWarmup
 {
+    private static VideoLibrary? _clips;
+
     /// <summary>Starts the warm-up; faults are left to the main thread, which reads the same files and reports them.</summary>
-    public static Task Start(string? contentRoot, string sceneName) => Task.Run(() =>
+    public static Task Start(string? contentRoot, string sceneName)
+    {
+        ContentPaths paths;
+        try { paths = contentRoot != null ? new ContentPaths(contentRoot) : ContentPaths.Locate(); }
+        catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Task.CompletedTask;
+        }
+        StartClips(paths.Clips);
+        _physics = Task.Run(WarmPhysics);
+        return Task.Run(() => Warm(paths, sceneName));
+    }
+
+    private static Task? _physics;
+
+    /// <summary>
+    /// Waits for the physics warm-up; call before the game makes its first body. Jitter2 numbers
+    /// bodies and shapes from one counter per process, so the game's numbers then follow the
+    /// warm-up's whole, the same on every run, instead of mixing with them.
+    /// </summary>
+    public static void FinishPhysics()
+    {
+        var physics = Interlocked.Exchange(ref _physics, null);
+        try { physics?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    // A throwaway world's first steps compile Jitter2's step and ours, which took the first level's
+    // first frames over a tenth of a second on the main thread.
+    private static void WarmPhysics()
+    {
+        using var world = new World();
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(20f, 1f, 20f);
+        ground.Transform.LocalPosition = new System.Numerics.Vector3(0f, -0.5f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            var body = world.CreateObject("Body");
+            body.Transform.LocalPosition = new System.Numerics.Vector3(i, 1f + i, 0f);
+            body.AddComponent<RigidBody>().Mass = 2f;
+            if (i == 0) body.AddComponent<CapsuleCollider>();
+            else if (i == 1) body.AddComponent<SphereCollider>();
+            else body.AddComponent<BoxCollider>();
+            var limb = world.CreateObject("Limb", body.Transform);
+            limb.AddComponent<RigidBody>().IsKinematic = true;
+            limb.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+        for (int f = 0; f < 30; f++) world.Tick(1.0 / 60.0);
+        PhysicsWorld.Of(world).Dispose();
+    }
+
+    /// <summary>Hands the promotional clips decoded since the start to the world's library (main thread).</summary>
+    public static void HandOverClips(World world)
+    {
+        var clips = Interlocked.Exchange(ref _clips, null);
+        if (clips != null) VideoLibrary.Of(world).TakeOver(clips);
+    }
+
+    // The panel decodes its clips at the main scene's creation, where decoders not yet compiled
+    // took a tenth of a second of the main thread; from the first moment they decode beside the window.
+    private static void StartClips(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        var clips = new VideoLibrary(folder, new Log());
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.gif")) clips.Preload(Path.GetFileName(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        _clips = clips;
+    }
+
+    private static void Warm(ContentPaths paths, string sceneName)
     {
         try
         {
-            var library = new ContentLibrary(
-                contentRoot != null ? new ContentPaths(contentRoot) : ContentPaths.Locate(),
-                new ComponentTypes([GameAssembly.Assembly]));
+            var library = new ContentLibrary(paths, new ComponentTypes([GameAssembly.Assembly]));
             // The store's driver and native library load once per process.
             using (KeyValueStore.OpenInMemory(new Log())) { }
             var roots = library.BuildScene(sceneName);
@@ -37,5 +115,5 @@ public static class ContentWarmup
         catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
         }
-    });
+    }
 }

@@ -74,6 +74,7 @@ public sealed class DesktopHost : GameHost
         services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
+        ContentWarmup.HandOverClips(World);
     }
 
     /// <summary>
@@ -84,6 +85,7 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null, BenchProbe? probe = null)
     {
+        ContentWarmup.FinishPhysics();
         try
         {
             LoadScene(sceneName);

@@ -13,4 +13,16 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>Metres added on every side of the bounds while it is set; see <see cref="PhysicsWorld"/>'s kinematic moves.</summary>
+    public float BoundsMargin;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (BoundsMargin <= 0f) return;
+        var margin = new JVector(BoundsMargin, BoundsMargin, BoundsMargin);
+        box.Min -= margin;
+        box.Max += margin;
+    }
 }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Volley.Engine.Core;
 
 namespace Volley.Engine.Physics;
@@ -13,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(ulong Trigger, ulong Other)> _entered = new();
     private readonly HashSet<(ulong Trigger, ulong Other)> _sweptTriggers = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<ColliderShape> _handlerShapes = new();
     private readonly object _contactLock = new();
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -40,10 +42,19 @@ public sealed partial class PhysicsWorld
     {
         _nextTriggerPairs.Clear();
         _entered.Clear();
+        _handlerShapes.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger && c.Shape is { RigidBody: not null } shape && HandlesTriggerEntry(c)) _handlerShapes.Add(shape);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var trigger = _colliders[i];
             if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
+            // An entry needs a handler on one side: when the trigger has none, only a handling
+            // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).
+            if (!HandlesTriggerEntry(trigger) && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;
             _candidates.Clear();
             J.DynamicTree.Query(_candidates, triggerShape.WorldBoundingBox);
             for (int k = 0; k < _candidates.Count; k++)
@@ -64,6 +75,13 @@ public sealed partial class PhysicsWorld
         foreach (var swept in _sweptTriggers) AddTriggerPair(swept);
         _sweptTriggers.Clear();
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    private bool AnyHandlerTouches(in JBoundingBox box)
+    {
+        for (int i = 0; i < _handlerShapes.Count; i++)
+            if (!JBoundingBox.Disjoint(box, _handlerShapes[i].WorldBoundingBox)) return true;
+        return false;
     }
 
     /// <summary>True when an entry of <paramref name="c"/> would reach a component that handles it (see <see cref="Deliver"/>).</summary>

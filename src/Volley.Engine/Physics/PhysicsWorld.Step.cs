@@ -9,6 +9,9 @@ namespace Volley.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Fattening of a moved kinematic shape's tree box, in metres: a walking limb moves a few centimetres a step.</summary>
+    internal const float KinematicBoundsMargin = 0.15f;
+
     /// <summary>
     /// One fixed step: game-side moves go to the bodies, drag and fast-body sweeps are applied,
     /// Jitter2 steps (in substeps of at most 1/60 s), bodies write back to their objects, then
@@ -23,7 +26,9 @@ public sealed partial class PhysicsWorld
         SweepFastBodies(seconds);
 
         J.SubstepCount = System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
-        J.Step(seconds, multiThread: _bodies.Count >= MultiThreadFromBodies);
+        // Awake bodies, not all: a crowd of living characters keeps its limbs asleep, and waking the
+        // workers for a step with little to do cost more than the step itself.
+        J.Step(seconds, multiThread: J.RigidBodies.ActiveCount >= MultiThreadFromBodies);
 
         SyncFromBodies();
         FindTriggerOverlaps();
@@ -107,7 +112,18 @@ public sealed partial class PhysicsWorld
             var shape = shapes[s];
             if (shape is not ColliderShape { Collider.IsTrigger: true }) solid = true;
             shape.UpdateWorldBoundingBox();
-            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) J.DynamicTree.Update(shape);
+            if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            if (shape is not ColliderShape moved)
+            {
+                J.DynamicTree.Update(shape);
+                continue;
+            }
+            // Jitter2's forced update stores the bounds without its usual fattening, so a limb would
+            // leave its box again at the next step; a margin keeps it inside for several.
+            moved.BoundsMargin = KinematicBoundsMargin;
+            J.DynamicTree.Update(shape);
+            moved.BoundsMargin = 0f;
+            shape.UpdateWorldBoundingBox();
         }
         // A body of triggers only (a living character's limbs) never touches anything inside Jitter2:
         // overlaps and arrow sweeps read the tree, so awake it would only add to Jitter2's step.

@@ -17,6 +17,10 @@ public abstract class Damageable : Component
 
     [NotContent] public List<Callback> Destroy_Callback_List = new();
 
+    protected override void OnEnable() => Damageable_Registry.Of(World!).Add(this);
+
+    protected override void OnDisable() => Damageable_Registry.Of(World!).Remove(this);
+
     public virtual void Apply_Damage(Damage damage)
     {
         if (damage.Attacker_Side == Entity_Side) return;

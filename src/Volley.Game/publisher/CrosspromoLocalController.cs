@@ -41,6 +41,11 @@ public class CrosspromoLocalController : Component
     private Callback? _redirect;
     private Action<string>? _onAdvertisingId;
     private bool _toldLengths;
+    private Callback? _watchComplete;
+    private bool _finishing;
+    private bool _watchGoesOn;
+    private readonly List<string?> _nameSources = new();
+    private readonly List<string> _names = new();
 
     /// <summary>The list position of the clip now playing, −1 before the first pick.</summary>
     [NotContent] public int index = -1;
@@ -57,11 +62,12 @@ public class CrosspromoLocalController : Component
         _videoTitle = Transform.Find("Root/Title")?.SceneObject.GetComponent<Text>();
         _playButton = Transform.Find("Root/PlayButton")?.SceneObject.GetComponent<Button>();
         _videoPlayer?.Stop();
-        // A clip takes tens of milliseconds to decode: do it while the scene loads, not in the middle of play.
+        // A clip takes tens of milliseconds to decode: on workers from now, not in the middle of play
+        // nor on the main thread while the game starts.
         if (_videoPlayer != null && World != null)
         {
             var library = VideoLibrary.Of(World);
-            for (int i = 0; i < clips.Count; i++) library.Get(clips[i]);
+            for (int i = 0; i < clips.Count; i++) library.Preload(clips[i]);
         }
     }
 
@@ -123,8 +129,35 @@ public class CrosspromoLocalController : Component
         if (_videoPlayer == null) return;
         _videoPlayer.Clip = clip;
         _videoPlayer.Play();
+        _watchComplete = complete;
+        // Picked from the end of the last clip: the watch already running carries on with this one,
+        // so a panel that plays for a whole session starts no new routine per clip.
+        if (_finishing)
+        {
+            _watchGoesOn = true;
+            return;
+        }
         if (_videoPlayingRoutine != null) StopRoutine(_videoPlayingRoutine);
-        _videoPlayingRoutine = StartRoutine(CheckVideoFinish(complete));
+        _videoPlayingRoutine = StartRoutine(WatchClips());
+    }
+
+    // CheckVideoFinish, repeated for as long as each finish starts the next clip.
+    private IEnumerator WatchClips()
+    {
+        while (true)
+        {
+            var player = _videoPlayer;
+            if (player == null) yield break;
+            if (!player.HasClip) yield return Wait.SecondsRealtime(UnplayableClipSeconds);
+            while (!player.IsPaused) yield return Wait.NextFrame;
+            var complete = _watchComplete;
+            _watchComplete = null;
+            _watchGoesOn = false;
+            _finishing = true;
+            try { complete?.Invoke(); }
+            finally { _finishing = false; }
+            if (!_watchGoesOn) yield break;
+        }
     }
 
     /// <summary>Waits, frame by frame from this one, until the player reports paused, then calls <paramref name="complete"/>.</summary>
@@ -182,7 +215,22 @@ public class CrosspromoLocalController : Component
         BriskoAttribution.SendClick(world, url);
     }
 
-    private string ClipName(int i) => VideoClip.NameOf(clips[i]);
+    // Names are kept per file name so picking a clip builds no strings.
+    private string ClipName(int i)
+    {
+        while (_names.Count <= i)
+        {
+            _names.Add("");
+            _nameSources.Add(null);
+        }
+        string file = clips[i];
+        if (!ReferenceEquals(_nameSources[i], file))
+        {
+            _nameSources[i] = file;
+            _names[i] = VideoClip.NameOf(file);
+        }
+        return _names[i];
+    }
 
     // Only entries that every list has can be played.
     private int PlayableCount()

@@ -59,10 +59,13 @@ public static class RemoteAPICrosspromo
         log.Info("_remoteConfigApi : " + url);
 
         var timeout = TimeSpan.FromSeconds(Math.Clamp(settings.CrossPromo_Timeout_Seconds, 0.05f, 120f));
-        var answer = Task.Run(() => BriskoHttp.GetTextAsync(request, timeout));
-        owner.StartRoutine(Await_Answer(answer, log));
+        owner.StartRoutine(Await_Answer(Send(request, timeout), log));
         return "";
     }
+
+    // A method of its own: in the caller, the lambda's captures would be made at every call, skipped requests too.
+    private static Task<HttpAnswer> Send(HttpRequestMessage request, TimeSpan timeout) =>
+        Task.Run(() => BriskoHttp.GetTextAsync(request, timeout));
 
     private static IEnumerator Await_Answer(Task<HttpAnswer> answer, Log log)
     {

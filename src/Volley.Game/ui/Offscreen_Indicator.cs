@@ -19,7 +19,6 @@ public class Offscreen_Indicator : Component
     public Color Marker_Color = new(0.9f, 0.16f, 0.16f);
     [NotContent] public Camera? Camera;
 
-    private readonly List<Damageable> _damageables = new();
     private readonly List<Image> _markers = new();
     private RectTransform? _area;
     private Canvas? _canvas;
@@ -44,18 +43,19 @@ public class Offscreen_Indicator : Component
         var screen = EventSystem.GetScreenSize(World);
         if (!(screen.X > 2f * Edge_Margin) || !(screen.Y > 2f * Edge_Margin)) return 0;
 
-        _damageables.Clear();
-        level.SceneObject.GetComponentsInChildren(false, _damageables);
+        // The registry, not a walk of the level's objects every frame.
+        var damageables = Damageable_Registry.Of(World!).All;
+        var levelTransform = level.Transform;
         int shown = 0;
-        for (int i = 0; i < _damageables.Count; i++)
+        for (int i = 0; i < damageables.Count; i++)
         {
-            var target = _damageables[i];
+            var target = damageables[i];
             if (target.Entity_Side != e_Entity_Side.Enemy || !target.Is_Alive()) continue;
+            if (!target.Transform.IsChildOf(levelTransform)) continue;
             var point = camera.WorldToScreen(target.Transform.Position, screen);
             if (point.IsOnScreen(screen)) continue;
             Place(Get_Marker(shown++), point.Pixel, screen);
         }
-        _damageables.Clear();
         return shown;
     }
 

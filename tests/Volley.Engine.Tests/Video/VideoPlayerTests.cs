@@ -162,6 +162,65 @@ public sealed class VideoPlayerTests
         }
     }
 
+    [Theory]
+    [InlineData("steps.gif", null)]
+    [InlineData("absent.gif", "does not exist")]
+    [InlineData("broken.gif", "cannot be decoded")]
+    [InlineData("../outside.gif", "not a file name under")]
+    public void A_preloaded_clip_plays_as_a_decoded_one_and_its_fault_is_logged_once_when_played(string clip, string? why)
+    {
+        var (t, clips, player) = Playing(clip);
+        using (t) using (clips)
+        {
+            clips.WriteBytes("broken.gif", "not a gif at all"u8.ToArray());
+            var library = VideoLibrary.Of(t.World);
+            library.Preload(clip);
+            library.Preload(clip);
+
+            player.Play();
+            t.Run(3);
+            var errors = t.Logged.Entries.Where(e => e.Level == Engine.Core.LogLevel.Error).Select(e => e.Message).ToList();
+
+            if (why == null)
+            {
+                Assert.Empty(errors);
+                Assert.True(player.IsPlaying);
+                Assert.Equal(3, player.CurrentClip!.FrameCount);
+                Assert.Same(player.CurrentClip, library.Get(clip));
+                return;
+            }
+            var line = Assert.Single(errors);
+            Assert.Contains(clip, line);
+            Assert.Contains(why, line);
+            Assert.False(player.HasClip);
+            Assert.True(player.IsPaused);
+        }
+    }
+
+    [Fact]
+    public void Clips_preloaded_before_the_world_are_handed_over_to_it_and_only_for_the_same_folder()
+    {
+        var (t, clips, player) = Playing("steps.gif");
+        using (t) using (clips)
+        {
+            var early = new VideoLibrary(clips.Path, new Engine.Core.Log());
+            early.Preload("steps.gif");
+            var elsewhere = new VideoLibrary(Path.Combine(clips.Path, "other"), new Engine.Core.Log());
+            elsewhere.Preload("steps.gif");
+            var library = VideoLibrary.Of(t.World);
+
+            // A preload of another folder would make this library's clip the missing file's.
+            library.TakeOver(elsewhere);
+            library.TakeOver(early);
+            var handed = library.Get("steps.gif");
+            player.Play();
+
+            Assert.NotNull(handed);
+            Assert.Same(handed, player.CurrentClip);
+            Assert.DoesNotContain(t.Logged.Entries, e => e.Level == Engine.Core.LogLevel.Error);
+        }
+    }
+
     [Fact]
     public void A_clip_is_decoded_once_for_every_player()
     {

@@ -215,6 +215,31 @@ public sealed class CrosspromoPanelTests
         }
     }
 
+    [Fact]
+    public void Clip_after_clip_through_a_whole_session_allocates_nothing()
+    {
+        // As shipped: an API base but no secret, so each pick skips the request; events go to the journal file.
+        using var game = new GameWorld(persistentStore: true);
+        BriskoAnalytics.Initialize(game.World);
+        var panel = PanelScene.Load(game, PanelScene.Settings("https://api.example", secret: null));
+        var player = Player(panel);
+        Picks(game, panel, 8);
+        var seen = new bool[PanelScene.ShippedClips.Length];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            CrosspromoRequestTests.FinishClip(panel);
+            game.Run(3);
+            seen[panel.index] = true;
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.True(player.IsPlaying);
+        Assert.All(seen, Assert.True);
+    }
+
     private static VideoPlayer Player(CrosspromoLocalController panel) =>
         panel.SceneObject.Transform.Find("Root/Video")!.SceneObject.GetComponent<VideoPlayer>()!;
 

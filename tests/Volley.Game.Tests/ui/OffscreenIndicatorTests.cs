@@ -89,5 +89,30 @@ public sealed class OffscreenIndicatorTests : IDisposable
         Assert.Equal(2, _indicator.Markers.Count);
     }
 
+    [Fact]
+    public void Only_enemies_active_under_the_linked_level_get_markers_as_they_come_and_go()
+    {
+        var right = Target(e_Entity_Side.Enemy, 100f, 0f, 10f);
+        var outside = new SceneObject("Elsewhere");
+        outside.Transform.LocalPosition = new Vec3(-100f, 0f, 10f);
+        outside.AddComponent<Offscreen_Target_For_Ui_Tests>().Entity_Side = e_Entity_Side.Enemy;
+        _game.World.Spawn(outside);
+        _game.Run(1);
+        Assert.True(Near(Assert.Single(Shown_Markers()), new Vec2(540f - 24f, 480f)));
+
+        right.SceneObject.SetActive(false);
+        _game.Run(1);
+        Assert.Empty(Shown_Markers());
+
+        right.SceneObject.SetActive(true);
+        outside.Transform.SetParent(_level.Transform, keepWorldPlacement: true);
+        _game.Run(1);
+        Assert.Equal(2, Shown_Markers().Count);
+
+        _game.World.Destroy(right.SceneObject);
+        _game.Run(2);
+        Assert.True(Near(Assert.Single(Shown_Markers()), new Vec2(24f, 480f)));
+    }
+
     private static bool Near(Vec2 a, Vec2 b) => Vec2.Distance(a, b) < 0.5f;
 }
