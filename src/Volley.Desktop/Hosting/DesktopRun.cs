@@ -1,3 +1,4 @@
+using Volley.Desktop.Rendering;
 using Volley.Engine.Hosting;
 using Volley.Game;
 
@@ -18,6 +19,7 @@ public static class DesktopRun
         };
         // While the window and its OpenGL context come up, on another core.
         ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
+        SystemFont.StartLookup();
         DesktopHost host;
         try
         {

@@ -55,15 +55,14 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// </summary>
     public static FontAtlas Load(Log log)
     {
-        var path = SystemFont.Find(out string reason);
+        var path = SystemFont.Found(out string reason);
         if (path != null)
         {
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
+                var texture = WithMipmaps(font);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 font.Texture = texture;
                 return new FontAtlas(font, owned: true);
@@ -72,6 +71,18 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         }
         log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
         return new FontAtlas(Raylib.GetFontDefault(), owned: false);
+    }
+
+    // The atlas read back with its mipmaps made on the CPU: software OpenGL takes a tenth of a
+    // second for one glGenerateMipmap of it at start-up.
+    private static Texture2D WithMipmaps(Font font)
+    {
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(font.Texture);
+        return texture;
     }
 
     /// <summary>The index of the glyph drawn for <paramref name="codepoint"/>: its own, or the question mark's.</summary>
@@ -110,7 +121,8 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     {
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        // Latin-1 only: each glyph more is rasterised at start-up, and the game writes English.
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2699, 0x2713, 0x2715, 0x221E]);
         return list.ToArray();
     }

@@ -32,9 +32,10 @@ public sealed unsafe class ParticleRenderer : IDisposable
             float alpha = System.Math.Clamp((1f - r) * 3f, 0f, 1f);
             pixels[y * DotSize + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(alpha * 255f));
         }
+        // Mipmaps made on the CPU: software OpenGL takes a tenth of a second per glGenerateMipmap.
+        Raylib.ImageMipmaps(ref image);
         var dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref dot);
         Raylib.SetTextureFilter(dot, TextureFilter.Trilinear);
         _dot = dot;
     }
