@@ -50,12 +50,20 @@ public class CrosspromoLocalController : Component
     /// <summary>The list position of the clip now playing, −1 before the first pick.</summary>
     [NotContent] public int index = -1;
 
+    private Random? _picks;
+
+    // The clip on screen at the last tap: the attribution click reports it, whatever plays when the identifier arrives.
+    private int _tapped = -1;
+
     /// <summary>The store identifier of the clip now playing.</summary>
     public string PromotedUrl => _promotedUrl;
 
     protected override void OnCreate()
     {
         instance = this;
+        // Picks run on real time; drawing them from the world's generator would make gameplay's
+        // random choices depend on how long clips played.
+        _picks = new Random(World?.Random.Next() ?? 0);
         var video = Transform.Find("Root/Video");
         _videoPlayer = video?.SceneObject.GetComponent<VideoPlayer>();
         _videoButton = video?.SceneObject.GetComponent<Button>();
@@ -116,7 +124,7 @@ public class CrosspromoLocalController : Component
         for (int i = 0; i < count; i++)
             if (ClipName(i) == creative && promotedUrls[i] != self) return i;
 
-        var random = World?.Random ?? new Random();
+        var random = _picks ??= new Random();
         int a = random.Next(count);
         if (promotedUrls[a] != self || count == 1) return a;
         int b = random.Next(1, count);
@@ -179,6 +187,7 @@ public class CrosspromoLocalController : Component
             Log.Info("Cross-promotion tap ignored: no clip is on screen.");
             return;
         }
+        _tapped = index;
         BriskoAnalytics.NewDesignEvent("crossPromo", "click:" + _promotedUrl);
         BriskoAttribution.RequestAdvertisingId(this, _onAdvertisingId ??= On_Advertising_Id);
         BriskoStore.OpenStorePage(world, _promotedUrl);
@@ -188,29 +197,33 @@ public class CrosspromoLocalController : Component
     /// The attribution click for the clip on screen: the tracker as path, then campaign, ad group
     /// (the title without spaces), creative and the advertising identifier, inserted as they are.
     /// </summary>
-    public string Build_Click_Url(string attributionBase, string advertisingId)
+    public string Build_Click_Url(string attributionBase, string advertisingId) => Build_Click_Url(index, attributionBase, advertisingId);
+
+    /// <summary>The attribution click for the clip at list position <paramref name="clip"/>.</summary>
+    public string Build_Click_Url(int clip, string attributionBase, string advertisingId)
     {
         string separator = attributionBase.EndsWith('/') ? "" : "/";
-        return attributionBase + separator + Ids[index]
+        return attributionBase + separator + Ids[clip]
             + "?campaign=" + (World?.App.ProductName ?? "")
-            + "&adgroup=" + titles[index].Replace(" ", "")
-            + "&creative=" + ClipName(index)
+            + "&adgroup=" + titles[clip].Replace(" ", "")
+            + "&creative=" + ClipName(clip)
             + "&idfa=&idfv=&gps_adid=" + advertisingId
             + "&s2s=1";
     }
 
     private void On_Advertising_Id(string advertisingId)
     {
-        if (World is not { } world || index < 0) return;
+        int clip = _tapped;
+        if (World is not { } world || clip < 0) return;
         // The store page opened at the tap; a second opening would only stack another browser tab.
-        BriskoAnalytics.NewDesignEvent("CrosspromoPlayClick", ClipName(index));
+        BriskoAnalytics.NewDesignEvent("CrosspromoPlayClick", ClipName(clip));
         var attributionBase = Publisher_Settings.Of(world).Attribution_Base_Url;
         if (string.IsNullOrWhiteSpace(attributionBase))
         {
             Log.Info("Attribution click not sent: no Attribution:BaseUrl in the settings.");
             return;
         }
-        string url = Build_Click_Url(attributionBase, advertisingId);
+        string url = Build_Click_Url(clip, attributionBase, advertisingId);
         Log.Info(url);
         BriskoAttribution.SendClick(world, url);
     }

@@ -172,6 +172,31 @@ public sealed class CrosspromoPanelTests
     }
 
     [Fact]
+    public void The_click_reports_the_clip_that_was_tapped_even_when_the_next_one_plays_before_the_identifier_arrives()
+    {
+        using var server = new LoopbackServer();
+        using var game = new GameWorld(persistentStore: true);
+        game.World.Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        var panel = PanelScene.Load(game, PanelScene.Settings(server.BaseUrl, attribution: server.BaseUrl + "/attr/"),
+            ["lantern_drift.gif", "maple_miners.gif"], ["Lantern Drift", "Maple Miners"],
+            ["com.brisko.lanterndrift", "com.brisko.mapleminers"], ["lndr01", "mpmn01"]);
+        game.Run(1);
+        Assert.True(server.WaitFor(1));
+        int requests = server.Requests.Count;
+
+        Button(panel, "Root/Video").Click();
+        string tapped = panel.index == 0 ? "lndr01" : "mpmn01";
+        int first = panel.index;
+        // The identifier arrives a frame after the tap; the clip changes before it does.
+        for (int i = 0; i < 50 && panel.index == first; i++) panel.PlayVideo();
+        Assert.NotEqual(first, panel.index);
+        game.Run(3);
+
+        Assert.True(server.WaitFor(requests + 1));
+        Assert.Contains(server.Requests, r => r.PathAndQuery.StartsWith("/attr/" + tapped + "?", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_play_button_leads_to_the_same_redirect()
     {
         using var game = new GameWorld();
@@ -224,6 +249,14 @@ public sealed class CrosspromoPanelTests
         var panel = PanelScene.Load(game, PanelScene.Settings("https://api.example", secret: null));
         var player = Player(panel);
         Picks(game, panel, 8);
+        // Warm until every clip has played once: a clip's first showing may fill its caches.
+        var warm = new bool[PanelScene.ShippedClips.Length];
+        for (int i = 0; i < 200 && Array.IndexOf(warm, false) >= 0; i++)
+        {
+            CrosspromoRequestTests.FinishClip(panel);
+            game.Run(3);
+            warm[panel.index] = true;
+        }
         var seen = new bool[PanelScene.ShippedClips.Length];
 
         long before = GC.GetAllocatedBytesForCurrentThread();

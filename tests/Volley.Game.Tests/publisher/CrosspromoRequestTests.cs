@@ -83,7 +83,8 @@ public sealed class CrosspromoRequestTests
 
         // Five seconds of play went by and the answer is still awaited: no frame waited for it.
         Assert.Equal(framesBefore + 300, game.World.Clock.FrameCount);
-        Assert.Equal(1, server.Stalled);
+        // A clip that ends within the five seconds sends the next pick's request, which waits as well.
+        Assert.True(server.Stalled >= 1);
         Assert.DoesNotContain(game.Logged.Messages, m => m.StartsWith("[Remote Config] Fetch", StringComparison.Ordinal));
     }
 
