@@ -4,7 +4,6 @@ using Volley.Bench.Measures;
 using Volley.Bench.Play;
 using Volley.Engine.UI;
 using Volley.Game.archery;
-using Volley.Game.core;
 
 namespace Volley.Bench;
 

@@ -1,9 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Volley.Bench.Measures;
 using Volley.Bench.Play;
-using Volley.Engine.UI;
-using Volley.Game.archery;
 using Volley.Game.core;
 
 namespace Volley.Bench;

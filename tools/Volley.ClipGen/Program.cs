@@ -1,3 +1,5 @@
+using Volley.Tools;
+
 namespace Volley.ClipGen;
 
 /// <summary>
@@ -9,18 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 1 || args is ["-h" or "--help"])
-        {
-            Console.WriteLine("Usage: Volley.ClipGen [OUTPUT_FOLDER]   (default: content/clips/ of this repository)");
-            return args.Length > 1 ? 2 : 0;
-        }
-        string? folder = args.Length == 1 ? Path.GetFullPath(args[0]) : DefaultFolder();
-        if (folder is null)
-        {
-            Console.Error.WriteLine("No Volley.slnx in the working directory or above it; pass the output folder.");
-            return 1;
-        }
-        Directory.CreateDirectory(folder);
+        string? folder = ContentFolder.FromArguments(args, "Volley.ClipGen", "clips", out int exitCode);
+        if (folder is null) return exitCode;
         foreach (var (fileName, paint) in ClipBank.All)
         {
             var gif = ClipBank.Render(paint);
@@ -29,15 +21,5 @@ public static class Program
         }
         Console.WriteLine($"Wrote {ClipBank.All.Count} clips to {folder}");
         return 0;
-    }
-
-    private static string? DefaultFolder()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Volley.slnx")))
-                return Path.Combine(dir.FullName, "content", "clips");
-        }
-        return null;
     }
 }

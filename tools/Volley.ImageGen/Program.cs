@@ -1,8 +1,9 @@
 using Volley.ImageGen;
+using Volley.Tools;
 
 // Writes the drawn pictures to content/textures/ (or the folder given).
-string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content", "textures");
-Directory.CreateDirectory(outDir);
+string? outDir = ContentFolder.FromArguments(args, "Volley.ImageGen", "textures", out int exitCode);
+if (outDir is null) return exitCode;
 Write(Path.Combine(outDir, "Icon.png"), Emblems.Icon(64));
 Write(Path.Combine(outDir, "Trophy.png"), Emblems.Trophy(256));
 Write(Path.Combine(outDir, "Broken_Arrow.png"), Emblems.BrokenArrow(256));
@@ -15,11 +16,4 @@ static void Write(string path, Picture picture)
 {
     File.WriteAllBytes(path, PngWriter.Encode(picture.Size, picture.Size, picture.ToBytes()));
     Console.WriteLine($"wrote {path}");
-}
-
-static string FindRepoRoot()
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Volley.slnx"))) dir = dir.Parent;
-    return dir?.FullName ?? throw new InvalidOperationException("Run inside the repository, or give the output folder.");
 }

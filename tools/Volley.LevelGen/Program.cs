@@ -1,3 +1,5 @@
+using Volley.Tools;
+
 namespace Volley.LevelGen;
 
 /// <summary>
@@ -8,18 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 1 || args is ["-h" or "--help"])
-        {
-            Console.WriteLine("Usage: Volley.LevelGen [LEVELS_FOLDER]   (default: content/levels/ of this repository)");
-            return args.Length > 1 ? 2 : 0;
-        }
-        string? folder = args.Length == 1 ? Path.GetFullPath(args[0]) : DefaultFolder();
-        if (folder is null)
-        {
-            Console.Error.WriteLine("No Volley.slnx in the working directory or above it; pass the levels folder.");
-            return 1;
-        }
-        Directory.CreateDirectory(folder);
+        string? folder = ContentFolder.FromArguments(args, "Volley.LevelGen", "levels", out int exitCode);
+        if (folder is null) return exitCode;
         var levels = Campaign.All();
         foreach (var level in levels)
         {
@@ -28,12 +20,5 @@ public static class Program
         }
         Console.WriteLine($"Wrote {levels.Count} levels to {folder}");
         return 0;
-    }
-
-    private static string? DefaultFolder()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Volley.slnx"))) return Path.Combine(dir.FullName, "content", "levels");
-        return null;
     }
 }
