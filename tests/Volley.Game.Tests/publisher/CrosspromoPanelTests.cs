@@ -182,7 +182,6 @@ public sealed class CrosspromoPanelTests
             ["com.brisko.lanterndrift", "com.brisko.mapleminers"], ["lndr01", "mpmn01"]);
         game.Run(1);
         Assert.True(server.WaitFor(1));
-        int requests = server.Requests.Count;
 
         Button(panel, "Root/Video").Click();
         string tapped = panel.index == 0 ? "lndr01" : "mpmn01";
@@ -190,10 +189,17 @@ public sealed class CrosspromoPanelTests
         // The identifier arrives a frame after the tap; the clip changes before it does.
         for (int i = 0; i < 50 && panel.index == first; i++) panel.PlayVideo();
         Assert.NotEqual(first, panel.index);
-        game.Run(3);
 
-        Assert.True(server.WaitFor(requests + 1));
+        // Every pick sends its own request too, so wait for the click itself.
+        Assert.True(PanelScene.RunUntil(game, () => Contains(server, "/attr/")));
         Assert.Contains(server.Requests, r => r.PathAndQuery.StartsWith("/attr/" + tapped + "?", StringComparison.Ordinal));
+    }
+
+    private static bool Contains(LoopbackServer server, string pathStart)
+    {
+        foreach (var r in server.Requests)
+            if (r.PathAndQuery.StartsWith(pathStart, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     [Fact]
