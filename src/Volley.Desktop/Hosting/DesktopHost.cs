@@ -49,6 +49,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds the last frame took in the world's tick.</summary>
+    public double LastTickMilliseconds { get; private set; }
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private bool _disposed;
@@ -103,7 +106,7 @@ public sealed class DesktopHost : GameHost
             bool last = frames is { } l && ran + 1 == l;
             string? error = RunFrame(last ? screenshotPath : null);
             ran++;
-            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
+            if (probe != null && !probe.AfterFrame(World, LastTickMilliseconds, LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
@@ -145,6 +148,7 @@ public sealed class DesktopHost : GameHost
         Raylib.EndDrawing();
         FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        LastTickMilliseconds = Stopwatch.GetElapsedTime(started, ticked).TotalMilliseconds;
         return error;
     }
 

@@ -57,6 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lighting.Shader;
+        _textures.UploadPreloaded();
     }
 
     /// <summary>The font text is drawn and measured in.</summary>
