@@ -109,7 +109,7 @@ public sealed class DesktopHost : GameHost
                 path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
             string? error = RunFrame(path);
             ran++;
-            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
+            if (probe != null && !probe.AfterFrame(LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
