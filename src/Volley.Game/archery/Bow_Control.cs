@@ -45,8 +45,7 @@ public class Bow_Control : Component
 
     protected override void OnFrame()
     {
-        // Stopped time (the settings panel) keeps the step: a near-zero one would spend the leftover time in tiny steps.
-        if (Clock.TimeScale > 0f) Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+        Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
     }
 
     // ---- the gesture ----
