@@ -103,7 +103,7 @@ public sealed class DesktopHost : GameHost
             bool last = frames is { } l && ran + 1 == l;
             string? error = RunFrame(last ? screenshotPath : null);
             ran++;
-            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
+            if (probe != null && !probe.AfterFrame(LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");

@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Engine.Animation;
 using Volley.Game.core;
+using Volley.Game.input;
 
 namespace Volley.Game.archery;
 
@@ -8,7 +9,7 @@ namespace Volley.Game.archery;
 /// The bow: press to aim, drag to aim, release to shoot, then drag to steer every flying arrow.
 /// Owns the bundle of flying arrows, lays it out in rings, and drives the shot's slow motion.
 /// </summary>
-public class Bow_Control : Component
+public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Pointer_Up_Listener
 {
     public enum e_Bow_State
     {

@@ -241,6 +241,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     }
 
     /// <summary>Like <see cref="Spend_Coins(int)"/>; the callback is kept for an ad flow that does not exist yet and is never called.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The second form keeps its callback for the ad flow to come.")]
     public bool Spend_Coins(int amount, Callback? callback_after_ad_watch) => Spend_Coins(amount);
 
     // ---- listeners ----

@@ -1,5 +1,4 @@
 using Volley.Engine.Core;
-using Volley.Engine.Physics;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;

@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Platform;
 using Volley.Game.combat;
 using Volley.Game.core;
