@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 
 namespace Volley.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Volley.Engine.Core;
+using Volley.Engine.Physics;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
