@@ -267,7 +267,8 @@ public class Enemy_Control : Damageable
         Delay_Apply_Damage_Running = true;
         yield return Wait.Seconds(Attack_Damage_Delay);
         var target = Target_To_Attack;
-        if (target == null || !target.Exists)
+        // A swing lands only on what is still within reach, whoever the target has become meanwhile.
+        if (target == null || !target.Exists || !Target_In_Range(target.Transform.Position))
         {
             Delay_Apply_Damage_Running = false;
             yield break;

@@ -113,7 +113,7 @@ public sealed class SwitchToggleTests : IDisposable
     public void The_switch_slides_while_game_time_stands_still()
     {
         var (toggle, _) = Make(on_At_Creation: false);
-        _game.World.Clock.TimeScale = 0f;
+        _game.World.Clock.Pause(this);
 
         toggle.IsOn = true;
         _game.RunSeconds(0.25);
