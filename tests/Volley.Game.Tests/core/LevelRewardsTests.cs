@@ -1,7 +1,6 @@
 using Volley.Engine.UI;
 using Volley.Game.combat;
 using Volley.Game.core;
-using Volley.Game.services;
 using Volley.Game.Tests.services;
 using Volley.Game.ui;
 
