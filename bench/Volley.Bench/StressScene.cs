@@ -1,6 +1,5 @@
 using System.Numerics;
 using Volley.Engine.Core;
-using Volley.Engine.Math;
 using Volley.Engine.Physics;
 using Volley.Engine.Tests.Physics;
 

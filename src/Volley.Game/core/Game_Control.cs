@@ -36,6 +36,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public float Slow_Update_Interval = 0.1f;
 
     private WaitSeconds? _slowWait;
+    private readonly HashSet<Callback> _failed_Listeners = new();
 
     protected override void OnCreate()
     {
@@ -67,10 +68,27 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (Playing) Pass(Fixed_Update_Listeners);
     }
 
-    /// <summary>Calls every entry by position, re-reading the length before each call, so entries added during the pass run in it.</summary>
-    private static void Pass(List<Callback> listeners)
+    /// <summary>
+    /// Calls every entry by position, re-reading the length before each call, so entries added during
+    /// the pass run in it. A listener that throws is logged (once, with its stack) and the pass goes on.
+    /// </summary>
+    private void Pass(List<Callback> listeners)
     {
-        for (int i = 0; i < listeners.Count; i++) listeners[i]?.Invoke();
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var listener = listeners[i];
+            if (listener == null) continue;
+            try
+            {
+                listener();
+            }
+            catch (Exception ex)
+            {
+                // A listener that fails every frame would otherwise flood the log.
+                if (_failed_Listeners.Add(listener))
+                    Log.Error($"A Game_Control listener failed ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}); later failures of it are not logged: {ex}");
+            }
+        }
     }
 
     // ---- saved progress ----
@@ -223,6 +241,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     }
 
     /// <summary>Like <see cref="Spend_Coins(int)"/>; the callback is kept for an ad flow that does not exist yet and is never called.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The second form keeps its callback for the ad flow to come.")]
     public bool Spend_Coins(int amount, Callback? callback_after_ad_watch) => Spend_Coins(amount);
 
     // ---- listeners ----

@@ -57,6 +57,7 @@ public class Level_Control : Component
         if (Level_Stopped) return;
         Level_Stopped = true;
         Player_Control?.Bow_Control?.Stop_All();
+        Player_Control?.Bow_Control?.Drop_Aim();
         Level_Completed_Callback?.Invoke();
         Korvo.Game_Elements?.Confetti_Control?.Play_Confetti();
         Korvo.Audio_Control?.Play_Success();
@@ -68,6 +69,7 @@ public class Level_Control : Component
         if (Level_Stopped) return;
         Level_Stopped = true;
         Player_Control?.Bow_Control?.Stop_All();
+        Player_Control?.Bow_Control?.Drop_Aim();
         Level_Failed_Callback?.Invoke();
         Korvo.Audio_Control?.Play_Fail();
         Korvo.Audio_Control?.Play_Haptic_Failure();

@@ -1,8 +1,6 @@
 using Volley.Engine.Core;
-using Volley.Engine.Math;
 using Volley.Engine.Physics;
 using Volley.Game.archery;
-using Volley.Game.core;
 
 namespace Volley.Game.Tests.archery;
 
