@@ -19,10 +19,10 @@ public sealed class ContentException : Exception
     /// <summary>The file, relative to the content folder where possible.</summary>
     public string File { get; }
 
-    /// <summary>The path of the object inside the file ("Level_Control/Enemy"), or "" for the file as a whole.</summary>
+    /// <summary>The path of the object inside the file ("Stage/Crate"), or "" for the file as a whole.</summary>
     public string ObjectPath { get; }
 
-    /// <summary>The field ("Enemy_Control.Health", "position"), or "" when the object as a whole is at fault.</summary>
+    /// <summary>The field ("Health.Points", "position"), or "" when the object as a whole is at fault.</summary>
     public string Field { get; }
 
     /// <summary>What is wrong.</summary>
