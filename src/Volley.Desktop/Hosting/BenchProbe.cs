@@ -53,7 +53,7 @@ public sealed class BenchProbe
     }
 
     /// <summary>After each frame; false once the measured frames are drawn.</summary>
-    public bool AfterFrame(World world, double tickMilliseconds, double drawMilliseconds)
+    public bool AfterFrame(double tickMilliseconds, double drawMilliseconds)
     {
         if (_drawn < 0)
         {
