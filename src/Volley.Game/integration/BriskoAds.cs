@@ -277,6 +277,7 @@ public class BriskoAds : Component
         _canvas = obj.AddComponent<Canvas>();
         _canvas.RenderMode = CanvasRenderMode.ScreenSpace;
         _canvas.SortOrder = Sort_Order;
+        _canvas.ScaleMode = CanvasScaleMode.Expand;
         _canvas.RectTransform.StretchToParent();
     }
 
