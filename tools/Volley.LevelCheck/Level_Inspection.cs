@@ -1,7 +1,6 @@
 using Volley.Engine.Audio;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
-using Volley.Engine.Rendering;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;

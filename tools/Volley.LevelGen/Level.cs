@@ -90,7 +90,7 @@ public sealed class Level
         return this;
     }
 
-    /// <summary>A gate that slides along <paramref name="swing"/> about its place, <paramref name="speed"/> radians per second.</summary>
+    /// <summary>A gate that slides along the swing (<paramref name="sx"/>, <paramref name="sy"/>, <paramref name="sz"/>) about its place, <paramref name="speed"/> radians per second.</summary>
     public static JsonObject Mover(float speed, float sx, float sy, float sz) => new()
     {
         ["type"] = "Object_Mover",

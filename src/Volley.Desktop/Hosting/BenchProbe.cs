@@ -44,7 +44,7 @@ public sealed class BenchProbe
     }
 
     /// <summary>After each frame; false once the measured frames are drawn.</summary>
-    public bool AfterFrame(World world, double drawMilliseconds)
+    public bool AfterFrame(double drawMilliseconds)
     {
         if (_drawn < 0)
         {

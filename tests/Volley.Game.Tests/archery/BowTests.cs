@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Math;
 using Volley.Game.archery;
 using Volley.Game.combat;
@@ -190,5 +189,71 @@ public sealed class BowTests : IDisposable
         Assert.InRange(arrowObj.Transform.Position.Y, far.Y - Arrow.Lost_Below - 5f, far.Y - Arrow.Lost_Below);
         _game.RunSeconds(5.1);
         Assert.False(arrowObj.Exists);
+    }
+
+    [Theory]
+    [InlineData(e_Entity_Side.Enemy)]
+    [InlineData(e_Entity_Side.Player)]
+    public void A_level_won_or_lost_while_the_player_aims_drops_the_aim(e_Entity_Side beaten)
+    {
+        var line = _game.World.Find("Level_Control/Trajectory")!;
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control.On_Drag(new Vec2(0, -30));
+        Assert.True(line.ActiveSelf);
+
+        GameRun.KillAll(beaten);
+        // The player lets go behind the result screen; no shot may come of it.
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+        _game.Run(2);
+
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+        Assert.False(line.ActiveSelf);
+        Assert.Empty(Bow.Active_Arrows);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+    }
+
+    private Arrow Land_At_Once()
+    {
+        var arrow = Bow.Active_Arrows[0];
+        // The bow turns to where the arrow was last seen: far ahead and up, so the next shot flies long.
+        Bow.Last_Arrows_Center = Bow.Transform.Position + Bow.Transform.Forward * 20f + new Vec3(0, 3f, 0);
+        Bow.Unregister_Active_Arrow(arrow);
+        _game.World.Destroy(arrow.SceneObject);
+        return arrow;
+    }
+
+    [Fact]
+    public void A_shot_that_lands_within_the_slow_down_wait_keeps_normal_time()
+    {
+        Shoot(Vec2.Zero);
+        _game.Run(6);
+        Land_At_Once();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _game.Run(1);
+            Assert.Equal(1f, _game.World.Clock.TimeScale);
+        }
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+    }
+
+    [Fact]
+    public void A_second_release_within_the_wait_slows_time_0_35_seconds_after_itself_and_only_once()
+    {
+        Shoot(Vec2.Zero);
+        double first = _game.World.Clock.TimeAsDouble;
+        _game.Run(1);
+        Land_At_Once();
+        _game.RunUntil(() => Bow.State == Bow_Control.e_Bow_State.Idle, 60, "the bow to rest");
+
+        Shoot(Vec2.Zero);
+        double released = _game.World.Clock.TimeAsDouble;
+        Assert.True(released - first < 0.3, "the second release comes while the first shot's wait runs");
+        _game.RunUntil(() => _game.World.Clock.TimeScale < 1f, 60, "slow motion");
+
+        Assert.InRange(_game.World.Clock.TimeAsDouble - released, 0.34, 0.37);
+        Bow.Stop_All();
+        _game.RunSeconds(1);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
     }
 }

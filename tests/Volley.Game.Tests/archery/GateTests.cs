@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Rendering;
 using Volley.Game.archery;
 using Volley.Game.combat;
