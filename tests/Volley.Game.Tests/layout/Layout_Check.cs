@@ -1,6 +1,5 @@
 using System.Globalization;
 using Volley.Engine.Core;
-using Volley.Engine.Math;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Game.combat;
@@ -56,6 +55,8 @@ internal static class Layout_Check
     public readonly record struct Element(string Path, UiRect Box, Graphic Graphic);
 
     /// <summary>Everything wrong with what <paramref name="world"/> shows on a window of <paramref name="screen"/> pixels.</summary>
+    /// <param name="world">The world whose canvases, camera and level are looked at.</param>
+    /// <param name="screen">The window size in pixels.</param>
     /// <param name="bodies">Whether enemies themselves must stand clear of the HUD (at a level's start); their health bars always must.</param>
     public static List<string> Problems(World world, Vec2 screen, bool bodies = true)
     {
@@ -128,7 +129,7 @@ internal static class Layout_Check
     }
 
     /// <summary>Screen boxes of the living enemies, as the main camera sees them, with their names.</summary>
-    public static List<(string Name, UiRect Box)> Enemy_Boxes(World world, Vec2 screen)
+    public static List<(string Name, UiRect Box)> Enemy_Boxes(Vec2 screen)
     {
         var boxes = new List<(string, UiRect)>();
         var camera = Korvo.Camera_Control?.Camera;
@@ -189,7 +190,7 @@ internal static class Layout_Check
         if (Korvo.Game_Control is not { Playing: true }) yield break;
         var hud = shown.FindAll(e => Is_Hud(e.Graphic.SceneObject));
         var where = Size_Name(screen);
-        var enemies = bodies ? Enemy_Boxes(world, screen) : [];
+        var enemies = bodies ? Enemy_Boxes(screen) : [];
         var bars = Health_Bar_Boxes(world, screen);
         foreach (var (name, box) in enemies)
             foreach (var h in hud)

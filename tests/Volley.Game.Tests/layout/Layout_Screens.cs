@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Game.autoplay;
 using Volley.Game.core;
 using Volley.Game.integration;
