@@ -17,6 +17,9 @@ public sealed class CommandLine
                              (default: $XDG_DATA_HOME/volley, else ~/.local/share/volley)
           --screenshot PATH  write a PNG of the window to PATH after the frames
                              (60 unless --frames says otherwise), then exit
+          --screenshot-every K
+                             with --screenshot: also write every K frames, to PATH
+                             with the frame number before .png (for contact sheets)
           --width N          window width in pixels (540 by default)
           --height N         window height in pixels (960 by default)
           --fullscreen       start full screen (F11 switches at any time)
@@ -60,6 +63,9 @@ public sealed class CommandLine
 
     /// <summary>Where to write the screenshot, or null for none.</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>With <see cref="Screenshot"/>: also write every this many frames, to PATH with the frame number before ".png"; null for the last frame only.</summary>
+    public int? ScreenshotEvery { get; private set; }
 
     /// <summary>Window width in pixels, or null for the default.</summary>
     public int? Width { get; private set; }
@@ -129,6 +135,13 @@ public sealed class CommandLine
                         else cl.Error = $"--frames needs a whole number of 0 or more, not '{n}'.";
                     }
                     break;
+                case "--screenshot-every":
+                    if (cl.Value(args, ref i, flag) is { } every)
+                    {
+                        if (int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k >= 1) cl.ScreenshotEvery = k;
+                        else cl.Error = $"--screenshot-every needs a whole number of 1 or more, not '{every}'.";
+                    }
+                    break;
                 case "--width": cl.Width = cl.WindowSide(args, ref i, flag); break;
                 case "--height": cl.Height = cl.WindowSide(args, ref i, flag); break;
                 case "--scene":
@@ -181,6 +194,8 @@ public sealed class CommandLine
         }
         if (cl.Error == null && cl.FinishLevels != null && cl.FinishLevel == null)
             cl.Error = "--finish-levels goes with --finish-level win|lose.";
+        if (cl.Error == null && cl.ScreenshotEvery != null && cl.Screenshot == null)
+            cl.Error = "--screenshot-every goes with --screenshot PATH.";
         if (cl.Error == null && cl.Headless && cl.Screenshot != null)
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
         if (cl.Error == null && cl.Autoplay && cl.InputScript != null)

@@ -49,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--finish-levels", new[] { "--finish-levels", "2" })]
     [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "0" })]
     [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "two" })]
+    [InlineData("--screenshot-every", new[] { "--screenshot-every", "5" })]
+    [InlineData("--screenshot-every", new[] { "--screenshot", "a.png", "--screenshot-every", "0" })]
     public void A_bad_flag_is_refused_with_a_message_naming_it(string flag, string[] args)
     {
         var flags = CommandLine.Parse(args);

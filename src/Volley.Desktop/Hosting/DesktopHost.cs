@@ -46,6 +46,9 @@ public sealed class DesktopHost : GameHost
 
     private readonly FrameShake _shake = new();
 
+    /// <summary>With a screenshot run: also write every this many frames, the frame number added to the file name.</summary>
+    public int? ScreenshotEvery { get; set; }
+
     /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
@@ -101,7 +104,10 @@ public sealed class DesktopHost : GameHost
         {
             if (_window.CloseRequested) break;
             bool last = frames is { } l && ran + 1 == l;
-            string? error = RunFrame(last ? screenshotPath : null);
+            string? path = last ? screenshotPath : null;
+            if (path == null && screenshotPath != null && ScreenshotEvery is { } every && (ran + 1) % every == 0)
+                path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
+            string? error = RunFrame(path);
             ran++;
             if (probe != null && !probe.AfterFrame(LastDrawMilliseconds)) break;
             if (error != null)
