@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<ColliderShape> _handlerShapes = new();
     private readonly object _contactLock = new();
-    private readonly List<(Collider Self, Collider Other)> _deliveries = new();
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -113,44 +112,28 @@ public sealed partial class PhysicsWorld
         _triggerPairs.RemoveWhere(p => p.Trigger == id || p.Other == id);
     }
 
-    /// <summary>
-    /// Delivers the step's contacts. Every pair is looked up before any handler runs: a handler that
-    /// switches a collider off (a gate that has just multiplied an arrow) must not swallow the other
-    /// contacts the same step found with it.
-    /// </summary>
     private void DeliverContacts()
     {
-        _deliveries.Clear();
         for (int i = 0; i < _began.Count; i++)
         {
             var a = ColliderOf(_began[i].A);
             var b = ColliderOf(_began[i].B);
             if (a == null || b == null || a.IsTrigger || b.IsTrigger) continue;
-            _deliveries.Add((a, b));
+            Deliver(a, b, trigger: false);
+            Deliver(b, a, trigger: false);
         }
         _began.Clear();
         _beganSet.Clear();
-        for (int i = 0; i < _deliveries.Count; i++)
-        {
-            Deliver(_deliveries[i].Self, _deliveries[i].Other, trigger: false);
-            Deliver(_deliveries[i].Other, _deliveries[i].Self, trigger: false);
-        }
 
-        _deliveries.Clear();
         for (int i = 0; i < _entered.Count; i++)
         {
             var trigger = ColliderOf(_entered[i].Trigger);
             var other = ColliderOf(_entered[i].Other);
             if (trigger == null || other == null) continue;
-            _deliveries.Add((trigger, other));
+            Deliver(trigger, other, trigger: true);
+            Deliver(other, trigger, trigger: true);
         }
         _entered.Clear();
-        for (int i = 0; i < _deliveries.Count; i++)
-        {
-            Deliver(_deliveries[i].Self, _deliveries[i].Other, trigger: true);
-            Deliver(_deliveries[i].Other, _deliveries[i].Self, trigger: true);
-        }
-        _deliveries.Clear();
     }
 
     /// <summary>Tells the components of <paramref name="self"/>'s object, and of its body's object, about <paramref name="other"/>.</summary>

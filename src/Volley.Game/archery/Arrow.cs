@@ -98,6 +98,9 @@ public class Arrow : Component
     {
         if (State != e_Arrow_State.On_Air) return;
         var hit = other.SceneObject.GetComponentInParent<Damageable>(includeInactive: true);
+        // A gate that has just multiplied an arrow rests: another arrow meeting it in the same step
+        // passes through, as every arrow that reaches it a step later does.
+        if (hit is Multiplier { Hit: true }) return;
         if (hit != null && hit.Exists)
         {
             if (hit.Can_Arrow_Stab) Stab_Arrow(hit, other);

@@ -101,7 +101,7 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
-    public void A_second_arrow_meeting_the_gate_in_the_same_step_sticks_or_drops_and_makes_nothing()
+    public void A_second_arrow_meeting_the_gate_in_the_same_step_passes_the_resting_gate_and_makes_nothing()
     {
         _game.RunSeconds(2.1);
         var bow = Korvo.Player_Control.Bow_Control!;
@@ -109,9 +109,12 @@ public sealed class GateTests : IDisposable
         var first = Throw_Through_Gate();
         var second = Throw_Through_Gate(sideways: 0.3f);
         _game.RunUntil(() => !first.SceneObject.Exists, 60, "the gate to take the first arrow");
+        _game.Run(6);
 
-        Assert.NotEqual(Arrow.e_Arrow_State.On_Air, second.State);
-        Assert.DoesNotContain(second, bow.Active_Arrows);
-        Assert.Equal(3, bow.Active_Arrows.Count);
+        Assert.Equal(Arrow.e_Arrow_State.On_Air, second.State);
+        Assert.True(second.Transform.Position.Z > Gate.Transform.Position.Z + 0.5f, "it flew on past the gate");
+        Assert.Equal(20f, second.Get_Rigid_Body()!.Velocity.Length(), 1);
+        Assert.Contains(second, bow.Active_Arrows);
+        Assert.Equal(3 + 1, bow.Active_Arrows.Count);
     }
 }
