@@ -80,7 +80,7 @@ public sealed class HostileSaveTests : IDisposable
             Assert.False(game.World.Store.IsPersistent);
 
             PlayAndWinFirstLevel(game);
-            Assert.Equal(5, Korvo.Game_Control.Current_Level_Index);
+            Assert.Equal(5, Korvo.Game_Control!.Current_Level_Index);
         }
 
         Assert.Equal(0, holder.Finish());
