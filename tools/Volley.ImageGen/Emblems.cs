@@ -117,5 +117,14 @@ public static class Emblems
         return p;
     }
 
+    /// <summary>A rating star: white with a soft dark edge, so the scene tints it gold when earned and grey when not.</summary>
+    public static Picture RatingStar(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Star(0.5f, 0.53f, 0.49f, 0.22f), Rgb(40, 40, 60) with { W = 0.45f });
+        p.Fill(Star(0.5f, 0.53f, 0.43f, 0.19f), White);
+        return p;
+    }
+
     private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 }

@@ -30,6 +30,8 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     [NotContent] public e_Bow_State State = e_Bow_State.Idle;
     [NotContent] public float Fixed_Delta_Time;
     [NotContent] public Vec3 Last_Arrows_Center;
+    /// <summary>Arrows released in this level (copies made by gates not counted).</summary>
+    [NotContent] public int Shots_Fired;
 
     private Trajectory_Drawer? _Trajectory_Drawer;
     private Callback? _end_Of_Shot_Check;
@@ -98,6 +100,7 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     public void Fire()
     {
         if (Arrow_Template == null || World == null) return;
+        Shots_Fired++;
         var parent = Korvo.Level_Control != null ? Korvo.Level_Control.Transform : null;
         var obj = World.Instantiate(Arrow_Template, Transform.Position, Transform.Rotation, parent);
         obj.GetComponent<Arrow>()?.Init(Transform.Forward * Shoot_Velocity);

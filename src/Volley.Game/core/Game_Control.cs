@@ -1,5 +1,6 @@
 using System.Collections;
 using Volley.Game.archery;
+using Volley.Engine.Storage;
 using Volley.Game.input;
 
 namespace Volley.Game.core;
@@ -25,6 +26,15 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public Level_Control? Level_Control;
     [NotContent] public bool Playing;
     public List<string> Levels = new();
+
+    /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
+    public Level_Rewards? Level_Rewards;
+
+    /// <summary>An earlier level played again from the levels screen, or -1; the saved counter never moves back for it.</summary>
+    [NotContent] public int Replay_Level_Index = -1;
+
+    /// <summary>Runs inside every save's batch, so what other pieces keep lands with the counter and coins or not at all.</summary>
+    public event Action<KeyValueBatch>? Saving;
 
     [NotContent] public Callback? Level_Ready_Callback;
     [NotContent] public Callback? Level_Completed_Callback;
@@ -125,6 +135,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             batch.SetInt(Coins_Key, Coins);
             batch.SetInt(Current_Level_Index_Key, Current_Level_Index);
             batch.SetInt(Save_Data_Version_Key, Save_Data_Version);
+            Saving?.Invoke(batch);
             batch.Commit();
         }
         Log.Info("Game Data Saved!");
@@ -132,13 +143,29 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public void Finish_Current_Level()
     {
+        if (Replay_Level_Index >= 0)
+        {
+            // A replayed level goes back to where the player had got to.
+            Replay_Level_Index = -1;
+            Save_Game_Data();
+            return;
+        }
         Current_Level_Index += 1;
         Save_Game_Data();
     }
 
+    /// <summary>The counter of the level in play: a replayed one, or the saved counter.</summary>
+    public int Played_Level_Index => Replay_Level_Index >= 0 ? Replay_Level_Index : Current_Level_Index;
+
+    /// <summary>Whether <paramref name="level"/> is the last of the handmade levels.</summary>
+    public bool Is_Last_Campaign_Level(int level) => Levels.Count > 0 && level == Levels.Count - 1;
+
     public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
 
-    public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
+    /// <summary>The one place that decides which scene a level counter plays.</summary>
+    public string Scene_For_Level(int level) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(level)];
+
+    public string Get_Current_Level_Scene_Name() => Scene_For_Level(Current_Level_Index);
 
     // ---- levels ----
 
@@ -169,7 +196,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Levels[Get_Real_Level_Index(Current_Level_Index)];
+        Current_Scene_Name = Scene_For_Level(Played_Level_Index);
         World!.Scenes.LoadAdditive(Current_Scene_Name);
     }
 
@@ -183,6 +210,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             return;
         }
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
+        Level_Rewards?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Start();
     }
@@ -213,6 +241,8 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public void Level_Completed()
     {
         Playing = false;
+        // Paid before the result screen comes up, so it shows the level's coins and stars.
+        Level_Rewards?.Level_Won();
         Level_Completed_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Complete();
         Korvo.Monetization_Control?.Show_Interstitial();
@@ -222,6 +252,8 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     {
         Playing = false;
         Level_Failed_Callback?.Invoke();
+        // Coins a lost level earned are kept: saved now, as the counter stays where it was.
+        if (Current_Level_Coins > 0) Save_Game_Data();
         Korvo.Analytics_Control?.Send_Level_Fail();
         Korvo.Monetization_Control?.Show_Interstitial();
     }
