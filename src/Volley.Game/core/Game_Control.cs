@@ -159,10 +159,10 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
 
-    /// <summary>The one place that decides which scene a level counter plays.</summary>
-    public string Scene_For_Level(int level) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(level)];
+    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays.</summary>
+    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(counter)];
 
-    public string Get_Current_Level_Scene_Name() => Scene_For_Level(Current_Level_Index);
+    public string Get_Current_Level_Scene_Name() => Scene_For(Current_Level_Index);
 
     // ---- levels ----
 
@@ -193,7 +193,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Scene_For_Level(Played_Level_Index);
+        Current_Scene_Name = Scene_For(Played_Level_Index);
         World!.Scenes.LoadAdditive(Current_Scene_Name);
     }
 
