@@ -47,6 +47,7 @@ public class Arrow : Component
         Restore_Rotation = Rotations.LookRotation(arrow_velocity, Vec3.UnitY);
         _restore_Velocity = arrow_velocity;
         _launch_Height = Transform.Position.Y;
+        Korvo.Game_Control?.Look_Shop?.Dress_Arrow(this);
         if (Rigid_Body != null)
         {
             Rigid_Body.IsKinematic = false;

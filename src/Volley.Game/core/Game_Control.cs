@@ -30,6 +30,9 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
     public Level_Rewards? Level_Rewards;
 
+    /// <summary>The bow and arrow looks the player can buy and wear; without it the bow keeps its own.</summary>
+    public Look_Shop? Look_Shop;
+
     /// <summary>An earlier level played again from the levels screen, or -1; the saved counter never moves back for it.</summary>
     [NotContent] public int Replay_Level_Index = -1;
 
@@ -208,6 +211,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         }
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
         Level_Rewards?.Level_Started(Level_Control);
+        Look_Shop?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Start();
     }
