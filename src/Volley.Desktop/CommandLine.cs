@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volley.Engine.Core;
 
 namespace Volley.Desktop;
 
@@ -29,7 +30,8 @@ public sealed class CommandLine
                              end the first level at once, to look at the result screens
           --autoplay         play the campaign by itself through the pointer, going on
                              after each result screen (in the window or with --headless)
-          --level N          start at level counter N (saved before the game starts)
+          --level N          start on the level the HUD calls "Level N" (1 is the first;
+                             saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
           --frame-times      time each frame's tick and drawing; print a summary at the end
           --help             show this text
@@ -85,7 +87,7 @@ public sealed class CommandLine
     /// <summary>Let the autoplayer play the campaign.</summary>
     public bool Autoplay { get; private set; }
 
-    /// <summary>The level counter to start at, or null for the saved one.</summary>
+    /// <summary>The level to start on as the HUD numbers it ("Level 1" is counter 0), or null for the saved one.</summary>
     public int? Level { get; private set; }
 
     /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
@@ -122,8 +124,8 @@ public sealed class CommandLine
                 case "--level":
                     if (cl.Value(args, ref i, flag) is { } level)
                     {
-                        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Level = counter;
-                        else cl.Error = $"--level needs a level counter of 0 or more, not '{level}'.";
+                        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int shown) && shown >= 1) cl.Level = shown;
+                        else cl.Error = $"--level needs a level number of 1 or more, as the HUD shows it, not '{level}'.";
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;
@@ -151,7 +153,13 @@ public sealed class CommandLine
                         else cl.Error = $"--scene needs a scene name such as 'Demo' (no folders), not '{scene}'.";
                     }
                     break;
-                case "--data-dir": cl.DataDirectory = cl.Value(args, ref i, flag); break;
+                case "--data-dir":
+                    if (cl.Value(args, ref i, flag) is { } data)
+                    {
+                        if (data.Trim().Length > 0 && data.IndexOf('\0') < 0) cl.DataDirectory = data;
+                        else cl.Error = $"--data-dir needs a folder path, not '{LogText.OneLine(data)}'.";
+                    }
+                    break;
                 case "--input":
                     if (cl.Value(args, ref i, flag) is { } input)
                     {

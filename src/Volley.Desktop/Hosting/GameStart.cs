@@ -11,7 +11,7 @@ public static class GameStart
     public static void AfterLoad(World world, CommandLine flags)
     {
         if (world.FindFirst<Main_Game_Control>() == null) return;
-        if (flags.Level is int counter) Saved_Level.Set(world, counter);
+        if (flags.Level is int shown) Saved_Level.Set_Shown(world, shown);
         if (flags.Autoplay) Autoplayer.Add(world);
         if (flags.FinishLevel is bool win) Level_Finisher.Add(world, win, flags.FinishLevels ?? 1);
         Main_Game_Control.Start(world);

@@ -33,28 +33,7 @@ public sealed class ContentException : Exception
         var where = file;
         if (objectPath.Length > 0) where += $", object '{objectPath}'";
         if (field.Length > 0) where += $", field '{field}'";
-        return OneLine($"{where}: {reason}");
+        // The message quotes the file's own text, which may hold line breaks.
+        return Volley.Engine.Core.LogText.OneLine($"{where}: {reason}");
     }
-
-    // The message quotes the file's own text, which may hold line breaks and control characters;
-    // escaped, one error stays one log line and cannot pass for other lines.
-    private static string OneLine(string message)
-    {
-        int first = 0;
-        while (first < message.Length && !IsBreaking(message[first])) first++;
-        if (first == message.Length) return message;
-        var text = new System.Text.StringBuilder(message.Length + 16).Append(message, 0, first);
-        for (int i = first; i < message.Length; i++)
-        {
-            char c = message[i];
-            if (!IsBreaking(c)) text.Append(c);
-            else if (c == '\n') text.Append("\\n");
-            else if (c == '\r') text.Append("\\r");
-            else if (c == '\t') text.Append("\\t");
-            else text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
-    }
-
-    private static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085';
 }
