@@ -52,7 +52,7 @@ public static class RaylibSpace
     /// </summary>
     public static Matrix4x4 Projection(Camera camera, float aspect, Vector2 shift, Vector2 screen)
     {
-        var projection = Raymath.MatrixPerspective(camera.EffectiveFieldOfView * (MathF.PI / 180f), aspect, camera.EffectiveNear, camera.EffectiveFar);
+        var projection = Raymath.MatrixPerspective(camera.FieldOfViewFor(aspect) * (MathF.PI / 180f), aspect, camera.EffectiveNear, camera.EffectiveFar);
         if (shift == Vector2.Zero || !(screen.X > 0f) || !(screen.Y > 0f)) return projection;
         // Raylib's matrices act on column vectors: this one moves clip space after the projection.
         var move = Matrix4x4.Identity;
