@@ -16,8 +16,8 @@ public class Shop_Screen : Play_Panel
 {
     public RectTransform? Grid;
     public Text? Coins_Text;
-    public Vec2 Row_Size = new(420f, 76f);
-    public float Gap = 10f;
+    public Vec2 Row_Size = new(420f, 68f);
+    public float Gap = 8f;
     public int Max_Rows = 12;
     public Color Row_Color = new(0.95f, 0.96f, 0.97f);
     public Color Buy_Color = new(1f, 0.71f, 0.15f);
