@@ -43,7 +43,7 @@ internal static class Layout_Screens
         ("the shop over play", game =>
         {
             Play(game);
-            Korvo.Game_Control.Earn_Coins(120);
+            Korvo.Game_Control!.Earn_Coins(120);
             game.World.FindFirst<Shop_Screen>()!.Open();
             game.Run(1);
         }),
@@ -57,7 +57,7 @@ internal static class Layout_Screens
         ("the win screen closing the campaign", game =>
         {
             Play(game, counter: 23, tutorial_done: true);
-            Korvo.Level_Control.Level_Completed();
+            Korvo.Level_Control!.Level_Completed();
             game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveInHierarchy, 1200, "the completion screen to show");
             game.RunSeconds(2);
         }),
