@@ -45,6 +45,10 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public Callback? Level_Ready_Callback;
     [NotContent] public Callback? Level_Completed_Callback;
     [NotContent] public Callback? Level_Failed_Callback;
+    /// <summary>Called when the level scene cannot be built or linked; given by <see cref="Start_Level"/>.</summary>
+    [NotContent] public Callback? Level_Load_Failed_Callback;
+    /// <summary>True from <see cref="Start_Level"/> until its scene is linked or has failed.</summary>
+    [NotContent] public bool Loading;
     [NotContent] public List<Callback> On_Play_Listeners = new();
     [NotContent] public List<Callback> Update_Listeners = new();
     [NotContent] public List<Callback> Fixed_Update_Listeners = new();
@@ -217,12 +221,23 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     // ---- levels ----
 
-    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback)
+    /// <summary>
+    /// Unloads the level scene in play and loads the one for the counter. Refused, with a warning,
+    /// while a level is still loading: a second load would leave a scene that is never unloaded.
+    /// </summary>
+    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback, Callback? level_load_failed_callback = null)
     {
+        if (Loading)
+        {
+            Log.Warning($"Start_Level refused: level '{Current_Scene_Name}' is still loading.");
+            return;
+        }
         Level_Ready_Callback = level_ready_callback;
         Level_Completed_Callback = level_completed_callback;
         Level_Failed_Callback = level_failed_callback;
+        Level_Load_Failed_Callback = level_load_failed_callback;
         if (Current_Level_Scene != null) StartRoutine(Unload_Level(Current_Level_Scene));
+        Current_Level_Scene = null;
         Load_Level();
     }
 
@@ -245,7 +260,25 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             return;
         }
         Current_Scene_Name = Scene_For_Level(Played_Level_Index);
-        World!.Scenes.LoadAdditive(Current_Scene_Name);
+        Loading = true;
+        World!.Scenes.LoadAdditive(Current_Scene_Name).Completed += On_Load_Done;
+    }
+
+    // A scene that could not be built raises no load notification; its operation says so.
+    private void On_Load_Done(SceneOperation operation)
+    {
+        if (operation.Error == null || !Exists) return;
+        Level_Load_Failed();
+    }
+
+    private void Level_Load_Failed()
+    {
+        Loading = false;
+        Player_Control = null;
+        Level_Control = null;
+        Korvo.Level_Control = null!;
+        Korvo.Player_Control = null!;
+        Level_Load_Failed_Callback?.Invoke();
     }
 
     private void On_Scene_Loaded(Scene scene, SceneLoadMode mode)
@@ -255,8 +288,10 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (!Set_Links(scene))
         {
             Log.Error("Cannot link to level scene!");
+            Level_Load_Failed();
             return;
         }
+        Loading = false;
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
         Level_Rewards?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();

@@ -28,7 +28,7 @@ public class Game_Section : Section
         Korvo.Input_Control.Disable_Input();
         float fade = Korvo.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f;
         yield return Wait.Seconds(fade);
-        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
     }
 
     public void On_Level_Ready()
@@ -63,6 +63,22 @@ public class Game_Section : Section
     {
         End_Section();
         Korvo.Section_Control.Level_Failed_Section?.Start_Section();
+    }
+
+    /// <summary>The level's scene could not be built or linked: say so and offer the next level.</summary>
+    public void On_Level_Load_Failed()
+    {
+        End_Section();
+        var game = Korvo.Game_Control;
+        Korvo.UI_Control.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
+    }
+
+    private void Skip_Broken_Level()
+    {
+        Korvo.UI_Control.Level_Error_Screen?.Hide();
+        // Saved one further, or the next start would land on the same broken level.
+        Korvo.Game_Control.Finish_Current_Level();
+        Korvo.Section_Control.Home_Section?.Start_Section();
     }
 
     /// <summary>Keeps the last hit on screen, slowed, then eases time back and shows the result.</summary>
