@@ -147,7 +147,11 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
+<<<<<<< HEAD
         Korvo.Game_Control?.Current_Level_Index += 1;
+=======
+        Korvo.Game_Control.Next_Level_Counter();
+>>>>>>> main
         Start_Section();
     }
 
