@@ -26,6 +26,7 @@ public static class PrimitiveMeshes
         MeshShape.Cone => Cone(),
         MeshShape.Plane => FlatSquare(10f, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
         MeshShape.Quad => FlatSquare(1f, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        MeshShape.Ring => Ring(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only the built-in shapes have a primitive mesh."),
     };
 
@@ -66,6 +67,31 @@ public static class PrimitiveMeshes
             mesh.Uvs.Add(new Vector2(i, j));
         }
         Quad(mesh, 0, 1, 3, 2);
+        return mesh;
+    }
+
+    private static MeshData Ring()
+    {
+        var mesh = new MeshData();
+        foreach (var normal in new[] { Vector3.UnitY, -Vector3.UnitY })
+        {
+            int first = mesh.Vertices.Count;
+            for (int s = 0; s <= Segments; s++)
+            {
+                (float sinA, float cosA) = MathF.SinCos(2f * MathF.PI * s / Segments);
+                foreach (float r in new[] { 0.5f, 0.4f })
+                {
+                    mesh.Vertices.Add(new Vector3(cosA * r, 0f, sinA * r));
+                    mesh.Normals.Add(normal);
+                    mesh.Uvs.Add(new Vector2((float)s / Segments, r == 0.5f ? 1f : 0f));
+                }
+            }
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = first + s * 2;
+                Quad(mesh, a, a + 2, a + 3, a + 1);
+            }
+        }
         return mesh;
     }
 
