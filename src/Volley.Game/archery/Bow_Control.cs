@@ -26,6 +26,12 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     public const float Arrow_Distance_In_Bundle = 0.5f;
     public const float Radius_Step_In_Bundle = 0.6f;
 
+    /// <summary>
+    /// Seconds of game time a shot may last from its release. Arrows still flying then (held up by
+    /// steering, circling, or lost where nothing can be hit) are dropped, so the bow always comes back.
+    /// </summary>
+    public const float Max_Shot_Seconds = 5f;
+
     [NotContent] public List<Arrow> Active_Arrows = new();
     [NotContent] public e_Bow_State State = e_Bow_State.Idle;
     [NotContent] public float Fixed_Delta_Time;
@@ -36,6 +42,7 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     private Trajectory_Drawer? _Trajectory_Drawer;
     private Callback? _end_Of_Shot_Check;
     private Routine? _slow_Down;
+    private double _shot_Start;
 
     public Trajectory_Drawer? Trajectory_Drawer => _Trajectory_Drawer ??= GetComponent<Trajectory_Drawer>();
 
@@ -49,6 +56,20 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     protected override void OnFrame()
     {
         Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+        if (State == e_Bow_State.Arrow_Control && Active_Arrows.Count > 0 && Clock.TimeAsDouble - _shot_Start > Max_Shot_Seconds)
+            End_Shot_Now();
+    }
+
+    private void End_Shot_Now()
+    {
+        // Backwards: each dropped arrow leaves the list, and the last one ends the shot as a landing does.
+        for (int i = Active_Arrows.Count - 1; i >= 0; i--)
+        {
+            if (i >= Active_Arrows.Count) continue;
+            var arrow = Active_Arrows[i];
+            if (arrow.Exists) arrow.Give_Up();
+            else Unregister_Active_Arrow(arrow);
+        }
     }
 
     // ---- the gesture ----
@@ -86,6 +107,7 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     public void On_Pointer_Up(Vec2 pos)
     {
         if (State != e_Bow_State.Aiming) return;
+        _shot_Start = Clock.TimeAsDouble;
         Fire();
         Trajectory_Drawer?.Hide_Trajectory();
         Korvo.Camera_Control?.Set_Arrow_Cam();

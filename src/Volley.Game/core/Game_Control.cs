@@ -16,7 +16,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public const string Current_Level_Index_Key = "Current_Level_Index";
     public const string Save_Data_Version_Key = "Save_Data_Version";
 
-    [NotContent] public int Save_Data_Version = 1;
+    /// <summary>The version stamp this game writes on its saves.</summary>
+    public const int Current_Save_Data_Version = 1;
+
+    /// <summary>The greatest level counter: the game screen shows it plus one, and a counter there stays there.</summary>
+    public const int Max_Level_Index = int.MaxValue - 1;
+
+    [NotContent] public int Save_Data_Version = Current_Save_Data_Version;
     public int Coins;
     [NotContent] public int Current_Level_Coins;
     [NotContent] public Scene? Current_Level_Scene;
@@ -30,6 +36,9 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
     public Level_Rewards? Level_Rewards;
 
+    /// <summary>The bow and arrow looks the player can buy and wear; without it the bow keeps its own.</summary>
+    public Look_Shop? Look_Shop;
+
     /// <summary>An earlier level played again from the levels screen, or -1; the saved counter never moves back for it.</summary>
     [NotContent] public int Replay_Level_Index = -1;
 
@@ -39,6 +48,10 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public Callback? Level_Ready_Callback;
     [NotContent] public Callback? Level_Completed_Callback;
     [NotContent] public Callback? Level_Failed_Callback;
+    /// <summary>Called when the level scene cannot be built or linked; given by <see cref="Start_Level"/>.</summary>
+    [NotContent] public Callback? Level_Load_Failed_Callback;
+    /// <summary>True from <see cref="Start_Level"/> until its scene is linked or has failed.</summary>
+    [NotContent] public bool Loading;
     [NotContent] public List<Callback> On_Play_Listeners = new();
     [NotContent] public List<Callback> Update_Listeners = new();
     [NotContent] public List<Callback> Fixed_Update_Listeners = new();
@@ -47,6 +60,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     private WaitSeconds? _slowWait;
     private readonly HashSet<Callback> _failed_Listeners = new();
+    private bool _told_Newer_Save;
 
     protected override void OnCreate()
     {
@@ -106,6 +120,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public void Load_Game_State()
     {
         Load_Game_Data();
+        Current_Level_Index = Playable_Counter(Current_Level_Index);
         Korvo.UI_Control?.Update_All();
     }
 
@@ -114,6 +129,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (!Is_Save_Data_Valid())
         {
             Log.Info("Game data invalid!");
+            Save_Is_From_Newer_Version();
             return;
         }
         var store = World!.Store;
@@ -124,18 +140,47 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     private bool Is_Save_Data_Valid() => World!.Store.GetInt(Save_Data_Version_Key, 0) == Save_Data_Version;
 
-    /// <summary>Writes the three keys of the save together: all or none land.</summary>
+    /// <summary>
+    /// True when the store holds a save written by a newer version of the game. Such a save is
+    /// never written over: the first call says so in the log and the store plays on in memory.
+    /// </summary>
+    public bool Save_Is_From_Newer_Version()
+    {
+        var store = World!.Store;
+        int stored = store.GetInt(Save_Data_Version_Key, 0);
+        if (stored <= Save_Data_Version) return false;
+        if (!_told_Newer_Save)
+        {
+            _told_Newer_Save = true;
+            store.KeepInMemory("the saved progress is from a newer version of the game");
+            Log.Warning($"The saved progress{(store.FilePath is { } path ? " in " + path : "")} was written by a newer version of the game (Save_Data_Version {stored}, this one writes {Save_Data_Version}); it is left as it is and this run plays in memory.");
+        }
+        return true;
+    }
+
+    /// <summary>A stored or given counter the game can play and save: from 0 to <see cref="Max_Level_Index"/>.</summary>
+    private int Playable_Counter(int counter)
+    {
+        if (counter is >= 0 and <= Max_Level_Index) return counter;
+        int playable = counter < 0 ? 0 : Max_Level_Index;
+        Log.Warning($"The level counter {counter} cannot be played (it must be from 0 to {Max_Level_Index}); counter {playable} is played instead.");
+        return playable;
+    }
+
+    /// <summary>Writes the saved keys together: all or none land. "Game Data Saved!" only when they reached the disk.</summary>
     public void Save_Game_Data()
     {
+        bool saved;
         using (var batch = World!.Store.BeginBatch())
         {
             batch.SetInt(Coins_Key, Coins);
             batch.SetInt(Current_Level_Index_Key, Current_Level_Index);
             batch.SetInt(Save_Data_Version_Key, Save_Data_Version);
             Saving?.Invoke(batch);
-            batch.Commit();
+            saved = batch.Commit();
         }
-        Log.Info("Game Data Saved!");
+        if (saved) Log.Info("Game Data Saved!");
+        else Log.Warning($"Game data not saved ({World.Store.SavingProblem}).");
     }
 
     public void Finish_Current_Level()
@@ -147,8 +192,15 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Save_Game_Data();
             return;
         }
-        Current_Level_Index += 1;
+        Next_Level_Counter();
         Save_Game_Data();
+    }
+
+    /// <summary>Moves the counter one level on; at <see cref="Max_Level_Index"/> it stays, so it never overflows into a counter no start can play.</summary>
+    public void Next_Level_Counter()
+    {
+        if (Current_Level_Index < Max_Level_Index) Current_Level_Index += 1;
+        else Current_Level_Index = Max_Level_Index;
     }
 
     /// <summary>The counter of the level in play: a replayed one, or the saved counter.</summary>
@@ -157,21 +209,38 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Whether <paramref name="level"/> is the last of the handmade levels.</summary>
     public bool Is_Last_Campaign_Level(int level) => Levels.Count > 0 && level == Levels.Count - 1;
 
-    public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
+    // Never negative, so even a counter that went wrong picks a scene.
+    public int Get_Real_Level_Index(int level)
+    {
+        if (Levels.Count == 0) return 0;
+        int index = level % Levels.Count;
+        return index < 0 ? index + Levels.Count : index;
+    }
 
-    /// <summary>The one place that decides which scene a level counter plays.</summary>
-    public string Scene_For_Level(int level) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(level)];
+    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays.</summary>
+    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(counter)];
 
-    public string Get_Current_Level_Scene_Name() => Scene_For_Level(Current_Level_Index);
+    public string Get_Current_Level_Scene_Name() => Scene_For(Current_Level_Index);
 
     // ---- levels ----
 
-    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback)
+    /// <summary>
+    /// Unloads the level scene in play and loads the one for the counter. Refused, with a warning,
+    /// while a level is still loading: a second load would leave a scene that is never unloaded.
+    /// </summary>
+    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback, Callback? level_load_failed_callback = null)
     {
+        if (Loading)
+        {
+            Log.Warning($"Start_Level refused: level '{Current_Scene_Name}' is still loading.");
+            return;
+        }
         Level_Ready_Callback = level_ready_callback;
         Level_Completed_Callback = level_completed_callback;
         Level_Failed_Callback = level_failed_callback;
+        Level_Load_Failed_Callback = level_load_failed_callback;
         if (Current_Level_Scene != null) StartRoutine(Unload_Level(Current_Level_Scene));
+        Current_Level_Scene = null;
         Load_Level();
     }
 
@@ -193,8 +262,26 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Scene_For_Level(Played_Level_Index);
-        World!.Scenes.LoadAdditive(Current_Scene_Name);
+        Current_Scene_Name = Scene_For(Played_Level_Index);
+        Loading = true;
+        World!.Scenes.LoadAdditive(Current_Scene_Name).Completed += On_Load_Done;
+    }
+
+    // A scene that could not be built raises no load notification; its operation says so.
+    private void On_Load_Done(SceneOperation operation)
+    {
+        if (operation.Error == null || !Exists) return;
+        Level_Load_Failed();
+    }
+
+    private void Level_Load_Failed()
+    {
+        Loading = false;
+        Player_Control = null;
+        Level_Control = null;
+        Korvo.Level_Control = null!;
+        Korvo.Player_Control = null!;
+        Level_Load_Failed_Callback?.Invoke();
     }
 
     private void On_Scene_Loaded(Scene scene, SceneLoadMode mode)
@@ -204,10 +291,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (!Set_Links(scene))
         {
             Log.Error("Cannot link to level scene!");
+            Level_Load_Failed();
             return;
         }
+        Loading = false;
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
         Level_Rewards?.Level_Started(Level_Control);
+        Look_Shop?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Start();
     }

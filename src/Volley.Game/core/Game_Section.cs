@@ -31,7 +31,7 @@ public class Game_Section : Section
         Korvo.Input_Control.Disable_Input();
         float fade = Korvo.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f;
         yield return Wait.Seconds(fade);
-        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
     }
 
     public void On_Level_Ready()
@@ -66,6 +66,22 @@ public class Game_Section : Section
     {
         End_Section();
         Korvo.Section_Control.Level_Failed_Section?.Start_Section();
+    }
+
+    /// <summary>The level's scene could not be built or linked: say so and offer the next level.</summary>
+    public void On_Level_Load_Failed()
+    {
+        End_Section();
+        var game = Korvo.Game_Control;
+        Korvo.UI_Control.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
+    }
+
+    private void Skip_Broken_Level()
+    {
+        Korvo.UI_Control.Level_Error_Screen?.Hide();
+        // Saved one further, or the next start would land on the same broken level.
+        Korvo.Game_Control.Finish_Current_Level();
+        Korvo.Section_Control.Home_Section?.Start_Section();
     }
 
     /// <summary>Keeps the last hit on screen, slowed, then eases time back and shows the result.</summary>
@@ -110,12 +126,32 @@ public class Game_Section : Section
 
     public override void End_Section() => Korvo.UI_Control.Game_Screen?.Hide();
 
+    /// <summary>
+    /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
+    /// an earlier one is played as a replay, the current one afresh. The saved counter never moves back;
+    /// a level not reached yet is refused.
+    /// </summary>
+    public bool Play_Reached_Level(int level)
+    {
+        var game = Korvo.Game_Control;
+        if (game == null || level < 0 || level > game.Current_Level_Index) return false;
+        var left = Korvo.Level_Control;
+        // The level left behind ends without an outcome: an arrow still flying must not win it.
+        if (left != null) left.Level_Stopped = true;
+        Korvo.Player_Control?.Bow_Control?.Stop_All();
+        game.Playing = false;
+        game.Replay_Level_Index = level < game.Current_Level_Index ? level : -1;
+        End_Section();
+        Start_Section();
+        return true;
+    }
+
     /// <summary>Restarts the game section one level further; nothing is saved.</summary>
     public void Load_Next_Level()
     {
         Stop_Finish();
         End_Section();
-        Korvo.Game_Control.Current_Level_Index += 1;
+        Korvo.Game_Control.Next_Level_Counter();
         Start_Section();
     }
 

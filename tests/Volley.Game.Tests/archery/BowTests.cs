@@ -256,4 +256,42 @@ public sealed class BowTests : IDisposable
         _game.RunSeconds(1);
         Assert.Equal(1f, _game.World.Clock.TimeScale);
     }
+
+    [Fact]
+    public void A_shot_held_up_in_the_air_by_steering_ends_after_its_longest_life_and_the_bow_comes_back()
+    {
+        // The case of a long autoplay run: the bundle kept being steered upward and circled high above
+        // the level with nothing to hit, so the bow never rested.
+        Shoot(Vec2.Zero);
+        double released = _game.World.Clock.TimeAsDouble;
+        var arrow = Bow.Active_Arrows[0];
+        float highest = 0f;
+        for (int frame = 0; frame < 60 * 60 && Bow.State != Bow_Control.e_Bow_State.Idle; frame++)
+        {
+            if (Bow.Active_Arrows.Count > 0) Korvo.Input_Control.On_Drag(new Vec2(0, 3));
+            _game.Run(1);
+            highest = MathF.Max(highest, arrow.Transform.Position.Y);
+        }
+
+        Assert.True(highest > Bow.Transform.Position.Y + 1f, $"the arrow climbed (highest {highest})");
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+        Assert.Equal(Arrow.e_Arrow_State.Dropped, arrow.State);
+        Assert.InRange(_game.World.Clock.TimeAsDouble - released, Bow_Control.Max_Shot_Seconds, Bow_Control.Max_Shot_Seconds + 0.3);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_arrow_that_flies_beyond_any_level_leaves_the_bundle()
+    {
+        var start = Korvo.Level_Control.Transform.Position + new Vec3(0f, 30f, 0f);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Get_Rigid_Body()!.UseGravity = false;
+        arrow.Init(new Vec3(0, 0, 80));
+
+        _game.RunUntil(() => Bow.Active_Arrows.Count == 0, 60 * 4, "the far arrow to leave the bundle");
+
+        Assert.Equal(Arrow.e_Arrow_State.Dropped, arrow.State);
+        Assert.InRange(arrowObj.Transform.Position.Z - start.Z, Arrow.Lost_Beyond, Arrow.Lost_Beyond + 3f);
+    }
 }
