@@ -54,13 +54,13 @@ public sealed class FollowCameraTests : IDisposable
     [InlineData(0f, false)]
     public void The_viewpoint_stops_short_of_a_body_between_it_and_the_bundle_unless_clearance_is_off(float clearance, bool stops)
     {
-        var bow = Korvo.Player_Control.Bow_Control!;
-        var follow = Korvo.Camera_Control.Arrow_Camera!.GetComponent<Arrow_Follow_Cam>()!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var follow = Korvo.Camera_Control!.Arrow_Camera!.GetComponent<Arrow_Follow_Cam>()!;
         follow.Clearance = clearance;
-        var aim = Korvo.Player_Control.Aim_Control!;
+        var aim = Korvo.Player_Control!.Aim_Control!;
         aim.Aim_To_Target(aim.Y_Pivot!.Position + new Vec3(0, 0, 10));
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
-        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Up(new Vec2(270, 300));
         var arrow = bow.Active_Arrows[0];
         var body = arrow.Get_Rigid_Body()!;
         body.UseGravity = false;
@@ -70,11 +70,11 @@ public sealed class FollowCameraTests : IDisposable
         wall.Transform.LocalPosition = arrow.Transform.Position - 1.5f * arrow.Transform.Forward;
         wall.Transform.LocalScale = new Vec3(4f, 6f, 0.4f);
         wall.AddComponent<BoxCollider>();
-        wall.Transform.SetParent(Korvo.Level_Control.Transform, true);
+        wall.Transform.SetParent(Korvo.Level_Control!.Transform, true);
 
         _game.RunSeconds(2);
 
-        var view = Korvo.Camera_Control.Arrow_Camera.Transform.Position;
+        var view = Korvo.Camera_Control!.Arrow_Camera.Transform.Position;
         float behind = Vec3.Distance(bow.Get_Active_Arrows_Center(), view);
         // The wall's near face stands 1.3 m behind the arrow, along its flight (+z).
         float near_face = wall.Transform.Position.Z + 0.2f;

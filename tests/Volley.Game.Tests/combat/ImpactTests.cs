@@ -20,14 +20,14 @@ public sealed class ImpactTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static Camera_Shake Shake => Korvo.Camera_Control.Camera_Shake!;
+    private static Camera_Shake Shake => Korvo.Camera_Control!.Camera_Shake!;
 
-    private static Vec3 Camera_At => Korvo.Camera_Control.Camera!.Transform.Position;
+    private static Vec3 Camera_At => Korvo.Camera_Control!.Camera!.Transform.Position;
 
     private Arrow Arrow_At(Damageable target, float height = 1.2f)
     {
-        var bow = Korvo.Player_Control.Bow_Control!;
-        var obj = _game.World.Instantiate(bow.Arrow_Template!, target.Transform.Position + new Vec3(0, height, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var obj = _game.World.Instantiate(bow.Arrow_Template!, target.Transform.Position + new Vec3(0, height, -2), Quat.Identity, Korvo.Level_Control!.Transform);
         var arrow = obj.GetComponent<Arrow>()!;
         arrow.Init(new Vec3(0, 0, 20));
         return arrow;
@@ -41,7 +41,7 @@ public sealed class ImpactTests : IDisposable
     public void A_shake_is_weaker_the_farther_it_is_from_the_camera(float distance, float share)
     {
         Shake.Trauma = 0f;
-        Korvo.Camera_Control.Shake(0.8f, Camera_At + new Vec3(distance, 0, 0));
+        Korvo.Camera_Control!.Shake(0.8f, Camera_At + new Vec3(distance, 0, 0));
         Assert.Equal(0.8f * share, Shake.Trauma, 3);
     }
 
@@ -49,10 +49,10 @@ public sealed class ImpactTests : IDisposable
     public void A_shake_moves_the_drawn_camera_decays_on_real_time_in_slow_motion_and_the_switch_stops_it()
     {
         _game.Run(1);
-        Korvo.Camera_Control.Shake(1f, Camera_At);
+        Korvo.Camera_Control!.Shake(1f, Camera_At);
         _game.Run(1);
         Assert.True(Shake.Last_Offset.Length() > 0f || Shake.Last_Angles.Length() > 0f);
-        var view = Korvo.Camera_Control.Target_Camera!.Transform.Position;
+        var view = Korvo.Camera_Control!.Target_Camera!.Transform.Position;
         Assert.Equal(view + Shake.Last_Offset, Camera_At);
 
         // Slow motion neither stretches nor freezes it: the same real time takes the same trauma off.
@@ -66,17 +66,17 @@ public sealed class ImpactTests : IDisposable
         Assert.Equal(0, _game.World.Store.GetInt(Shake_Setting.Shake_Key, 1));
         _game.Run(1);
         Assert.Equal(0f, Shake.Trauma);
-        Korvo.Camera_Control.Shake(1f, Camera_At);
+        Korvo.Camera_Control!.Shake(1f, Camera_At);
         Assert.Equal(0f, Shake.Trauma);
         _game.Run(1);
-        Assert.Equal(Korvo.Camera_Control.Target_Camera!.Transform.Position, Camera_At);
+        Assert.Equal(Korvo.Camera_Control!.Target_Camera!.Transform.Position, Camera_At);
     }
 
     [Fact]
     public void A_kill_stops_time_for_a_moment_then_gives_back_the_speed_it_had()
     {
         var clock = _game.World.Clock;
-        var stop = Korvo.Game_Elements.Hit_Stop!;
+        var stop = Korvo.Game_Elements!.Hit_Stop!;
         clock.TimeScale = 0.2f;
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
 
@@ -135,7 +135,7 @@ public sealed class ImpactTests : IDisposable
     {
         var template = _game.Host.Content.GetTemplate("Explosion");
         var at = new Vec3(0, 1.2f, 12);
-        var blast = _game.World.Instantiate(template, at, Quat.Identity, Korvo.Level_Control.Transform).GetComponent<Explosion>()!;
+        var blast = _game.World.Instantiate(template, at, Quat.Identity, Korvo.Level_Control!.Transform).GetComponent<Explosion>()!;
         var look = blast.Blast!;
         float shook = Shake.Trauma;
 
