@@ -53,6 +53,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds the last frame took in the world's tick.</summary>
+    public double LastTickMilliseconds { get; private set; }
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private bool _disposed;
@@ -112,7 +115,7 @@ public sealed class DesktopHost : GameHost
                 path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
             string? error = RunFrame(path);
             ran++;
-            if (probe != null && !probe.AfterFrame(LastDrawMilliseconds)) break;
+            if (probe != null && !probe.AfterFrame(LastTickMilliseconds, LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
@@ -154,6 +157,7 @@ public sealed class DesktopHost : GameHost
         Raylib.EndDrawing();
         FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        LastTickMilliseconds = Stopwatch.GetElapsedTime(started, ticked).TotalMilliseconds;
         return error;
     }
 

@@ -30,6 +30,9 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
     public Level_Rewards? Level_Rewards;
 
+    /// <summary>The bow and arrow looks the player can buy and wear; without it the bow keeps its own.</summary>
+    public Look_Shop? Look_Shop;
+
     /// <summary>An earlier level played again from the levels screen, or -1; the saved counter never moves back for it.</summary>
     [NotContent] public int Replay_Level_Index = -1;
 
@@ -163,10 +166,10 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
 
-    /// <summary>The one place that decides which scene a level counter plays.</summary>
-    public string Scene_For_Level(int level) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(level)];
+    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays.</summary>
+    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(counter)];
 
-    public string Get_Current_Level_Scene_Name() => Scene_For_Level(Current_Level_Index);
+    public string Get_Current_Level_Scene_Name() => Scene_For(Current_Level_Index);
 
     // ---- levels ----
 
@@ -208,7 +211,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Scene_For_Level(Played_Level_Index);
+        Current_Scene_Name = Scene_For(Played_Level_Index);
         Loading = true;
         World!.Scenes.LoadAdditive(Current_Scene_Name).Completed += On_Load_Done;
     }
@@ -243,6 +246,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         Loading = false;
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
         Level_Rewards?.Level_Started(Level_Control);
+        Look_Shop?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Start();
     }

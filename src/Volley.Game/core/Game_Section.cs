@@ -149,6 +149,26 @@ public class Game_Section : Section
         Korvo.Section_Control.Home_Section?.Start_Section();
     }
 
+    /// <summary>
+    /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
+    /// an earlier one is played as a replay, the current one afresh. The saved counter never moves back;
+    /// a level not reached yet is refused.
+    /// </summary>
+    public bool Play_Reached_Level(int level)
+    {
+        var game = Korvo.Game_Control;
+        if (game == null || level < 0 || level > game.Current_Level_Index) return false;
+        var left = Korvo.Level_Control;
+        // The level left behind ends without an outcome: an arrow still flying must not win it.
+        if (left != null) left.Level_Stopped = true;
+        Korvo.Player_Control?.Bow_Control?.Stop_All();
+        game.Playing = false;
+        game.Replay_Level_Index = level < game.Current_Level_Index ? level : -1;
+        End_Section();
+        Start_Section();
+        return true;
+    }
+
     /// <summary>Restarts the game section one level further; nothing is saved.</summary>
     public void Load_Next_Level()
     {

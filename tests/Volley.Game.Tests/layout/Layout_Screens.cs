@@ -40,6 +40,27 @@ internal static class Layout_Screens
             game.World.FindFirst<SettingsPanel>()!.Open();
             game.Run(1);
         }),
+        ("the shop over play", game =>
+        {
+            Play(game);
+            Korvo.Game_Control.Earn_Coins(120);
+            game.World.FindFirst<Shop_Screen>()!.Open();
+            game.Run(1);
+        }),
+        ("the levels screen over play, a full page of many", game =>
+        {
+            Play(game, counter: 60, tutorial_done: true);
+            game.World.FindFirst<Levels_Screen>()!.Open();
+            game.World.FindFirst<Levels_Screen>()!.Prev_Page();
+            game.Run(1);
+        }),
+        ("the win screen closing the campaign", game =>
+        {
+            Play(game, counter: 23, tutorial_done: true);
+            Korvo.Level_Control.Level_Completed();
+            game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveInHierarchy, 1200, "the completion screen to show");
+            game.RunSeconds(2);
+        }),
         ("the win screen with the cross-promotion panel", game => Finish(game, win: true)),
         ("the loss screen with the cross-promotion panel", game => Finish(game, win: false)),
         ("the rating prompt over the win screen", game =>
