@@ -112,7 +112,7 @@ public sealed class DesktopKeysTests : IDisposable
         Until_Next_Level(first);
 
         Assert.Equal(counter, Korvo.Game_Control.Current_Level_Index);
-        Assert.Equal(Korvo.Game_Control.Scene_For_Level(counter), Korvo.Game_Control.Current_Scene_Name);
+        Assert.Equal(Korvo.Game_Control.Scene_For(counter), Korvo.Game_Control.Current_Scene_Name);
         Assert.Equal(coins, Korvo.Game_Control.Coins);
         Assert.Equal(saved_coins, _game.World.Store.GetInt(Game_Control.Coins_Key, 0));
         Assert.False(GameRun.Screen(_game, "Level_Failed_Screen").ActiveInHierarchy);
