@@ -144,9 +144,9 @@ public class Game_Section : Section
         game.Current_Level_Coins = 0;
         Korvo.UI_Control?.Update_All();
         Korvo.Analytics_Control?.Send_Level_Fail();
-        Korvo.Input_Control.Disable_Input();
+        Korvo.Input_Control?.Disable_Input();
         End_Section();
-        Korvo.Section_Control.Home_Section?.Start_Section();
+        Korvo.Section_Control?.Home_Section?.Start_Section();
     }
 
     /// <summary>

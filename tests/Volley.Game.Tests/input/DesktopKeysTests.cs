@@ -33,11 +33,11 @@ public sealed class DesktopKeysTests : IDisposable
     {
         GameRun.Start(_game);
         GameRun.UntilLevelLinked(_game);
-        return Korvo.Level_Control;
+        return Korvo.Level_Control!;
     }
 
     private void Until_Next_Level(Level_Control before) =>
-        _game.RunUntil(() => Korvo.Level_Control != before && Korvo.Level_Control != null && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the next level to play");
+        _game.RunUntil(() => Korvo.Level_Control != before && Korvo.Level_Control != null && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the next level to play");
 
     private void Until_Screen(string name) =>
         _game.RunUntil(() => GameRun.Screen(_game, name).ActiveInHierarchy, GameRun.MaxFrames, name + " to show");
@@ -56,14 +56,14 @@ public sealed class DesktopKeysTests : IDisposable
         var first = Start();
         GameRun.KillAll(won ? e_Entity_Side.Enemy : e_Entity_Side.Player);
         Until_Screen(won ? "Level_Completed_Screen" : "Level_Failed_Screen");
-        int counter = Korvo.Game_Control.Current_Level_Index;
+        int counter = Korvo.Game_Control!.Current_Level_Index;
 
         if (how == "enter") Key(UiKey.Enter);
         else if (how == "space") Key(UiKey.Space);
         else Press(GamepadButton.A);
         Until_Next_Level(first);
 
-        Assert.Equal(won ? counter + 1 : counter, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(won ? counter + 1 : counter, Korvo.Game_Control!.Current_Level_Index);
         Assert.False(GameRun.Screen(_game, "Level_Completed_Screen").ActiveInHierarchy);
         Assert.False(GameRun.Screen(_game, "Level_Failed_Screen").ActiveInHierarchy);
     }
@@ -103,17 +103,17 @@ public sealed class DesktopKeysTests : IDisposable
     public void R_plays_the_level_again_as_a_loss_for_the_analytics_saving_nothing_and_taking_back_its_coins()
     {
         var first = Start();
-        int counter = Korvo.Game_Control.Current_Level_Index;
+        int counter = Korvo.Game_Control!.Current_Level_Index;
         int saved_coins = _game.World.Store.GetInt(Game_Control.Coins_Key, 0);
-        int coins = Korvo.Game_Control.Coins;
-        Korvo.Game_Control.Earn_Coins(7);
+        int coins = Korvo.Game_Control!.Coins;
+        Korvo.Game_Control!.Earn_Coins(7);
 
         Key(UiKey.R);
         Until_Next_Level(first);
 
-        Assert.Equal(counter, Korvo.Game_Control.Current_Level_Index);
-        Assert.Equal(Korvo.Game_Control.Scene_For(counter), Korvo.Game_Control.Current_Scene_Name);
-        Assert.Equal(coins, Korvo.Game_Control.Coins);
+        Assert.Equal(counter, Korvo.Game_Control!.Current_Level_Index);
+        Assert.Equal(Korvo.Game_Control!.Scene_For(counter), Korvo.Game_Control!.Current_Scene_Name);
+        Assert.Equal(coins, Korvo.Game_Control!.Coins);
         Assert.Equal(saved_coins, _game.World.Store.GetInt(Game_Control.Coins_Key, 0));
         Assert.False(GameRun.Screen(_game, "Level_Failed_Screen").ActiveInHierarchy);
         Assert.Equal(["Start", "Fail", "Start"], AnalyticsJsonl.ReadProgression(_game.DataDirectory).ConvertAll(e => AnalyticsJsonl.Field(e, "typeEvent")));
@@ -129,7 +129,7 @@ public sealed class DesktopKeysTests : IDisposable
         Key(UiKey.R);
         _game.Run(60);
         Assert.Same(level, Korvo.Level_Control);
-        Assert.True(Korvo.Game_Control.Playing);
+        Assert.True(Korvo.Game_Control!.Playing);
         settings.Close();
 
         GameRun.KillAll(e_Entity_Side.Enemy);
@@ -183,8 +183,8 @@ public sealed class DesktopKeysTests : IDisposable
     public void The_pad_draws_aims_and_shoots_through_the_pointers_road()
     {
         Start();
-        var bow = Korvo.Player_Control.Bow_Control!;
-        var aim = Korvo.Player_Control.Aim_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var aim = Korvo.Player_Control!.Aim_Control!;
         var pad = _game.World.FindFirst<Gamepad_Control>()!;
         _game.RunSeconds(0.5);
 
@@ -233,7 +233,7 @@ public sealed class DesktopKeysTests : IDisposable
         Gamepad.Of(_game.World).Update(false, default, 0f, false, false, false);
         _game.Run(1);
         Assert.False(pad.Pointer_Down);
-        Assert.NotEqual(Bow_Control.e_Bow_State.Aiming, Korvo.Player_Control.Bow_Control!.State);
+        Assert.NotEqual(Bow_Control.e_Bow_State.Aiming, Korvo.Player_Control!.Bow_Control!.State);
     }
 
     private float Gamepad_Press_X() => _game.World.FindFirst<Gamepad_Control>()!.Press_Point.X * EventSystem.GetScreenSize(_game.World).X;
