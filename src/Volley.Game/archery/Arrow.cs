@@ -52,6 +52,7 @@ public class Arrow : Component
         _restore_Velocity = arrow_velocity;
         _launch_Height = Transform.Position.Y;
         _launch_Ground = new Vec2(Transform.Position.X, Transform.Position.Z);
+        Korvo.Game_Control?.Look_Shop?.Dress_Arrow(this);
         if (Rigid_Body != null)
         {
             Rigid_Body.IsKinematic = false;

@@ -21,7 +21,12 @@ public class Result_Rewards : Component
     public Color Star_Off = new(0.25f, 0.27f, 0.36f, 0.8f);
     /// <summary>Set on the completion screen only: shown when the level just won closes the handmade campaign.</summary>
     public SceneObject? Campaign_Complete;
+    /// <summary>What the campaign-complete moment takes the place of (the trophy); shown again otherwise.</summary>
+    public SceneObject? Hide_For_Campaign;
     public float Count_Seconds = 0.8f;
+    /// <summary>The coin row, hidden when <see cref="Hide_When_None"/> is set and the level earned nothing.</summary>
+    public SceneObject? Coins_Row;
+    public bool Hide_When_None;
 
     [NotContent] public int Coins;
     [NotContent] public int Shown_Coins;
@@ -35,6 +40,7 @@ public class Result_Rewards : Component
         Shown_Coins = 0;
         _age = 0f;
         Write_Coins();
+        Coins_Row?.SetActive(!(Hide_When_None && Coins <= 0));
         int stars = rewards?.Stars ?? 0;
         for (int i = 0; i < Stars.Count; i++)
         {
@@ -48,6 +54,7 @@ public class Result_Rewards : Component
         bool closes_Campaign = Campaign_Complete != null && game != null && game.Replay_Level_Index < 0
             && game.Is_Last_Campaign_Level(game.Played_Level_Index);
         Campaign_Complete?.SetActive(closes_Campaign);
+        Hide_For_Campaign?.SetActive(!closes_Campaign);
         if (closes_Campaign) Korvo.Game_Elements?.Confetti_Control?.Play_Confetti();
     }
 
