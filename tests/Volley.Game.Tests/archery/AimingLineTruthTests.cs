@@ -40,14 +40,14 @@ public sealed class AimingLineTruthTests
         {
             // A fresh level for each aim: every shot leaves from the level's own first aim.
             using var game = new GameWorld();
-            GameRun.Start_Campaign(game, _ => Korvo.Game_Control.Current_Level_Index = counter);
+            GameRun.Start_Campaign(game, _ => Korvo.Game_Control!.Current_Level_Index = counter);
             GameRun.UntilLevelLinked(game);
             Hold_The_Level_Still(game);
-            var bow = Korvo.Player_Control.Bow_Control!;
+            var bow = Korvo.Player_Control!.Bow_Control!;
             var drawer = bow.Trajectory_Drawer!;
             var mask = new LayerMask(~drawer.Ignore_Layers.Value);
 
-            Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+            Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
             Korvo.Input_Control.On_Drag(aim);
             bool predicted_Hit = drawer.Has_Hit;
             var predicted = drawer.Points[^1];
@@ -91,9 +91,9 @@ public sealed class AimingLineTruthTests
     /// <summary>Nothing may move between the prediction and the landing, and no shot may end the level.</summary>
     private static void Hold_The_Level_Still(GameWorld game)
     {
-        Korvo.Game_Control.Slow_Update_Listeners.Clear();
+        Korvo.Game_Control!.Slow_Update_Listeners.Clear();
         Korvo.Game_Control.Fixed_Update_Listeners.Clear();
-        var level = Korvo.Level_Control.SceneObject;
+        var level = Korvo.Level_Control!.SceneObject;
         foreach (var mover in level.GetComponentsInChildren<Object_Mover>(true)) mover.Enabled = false;
         foreach (var rotator in level.GetComponentsInChildren<Object_Rotator>(true)) rotator.Enabled = false;
         var all = new List<Damageable>();
