@@ -27,6 +27,12 @@ public class Trajectory_Drawer : Component
     [NotContent] public Vec3 Hit_Position;
     /// <summary>True when the last prediction met an obstacle (and the crosshair shows at <see cref="Hit_Position"/>).</summary>
     [NotContent] public bool Has_Hit;
+
+    /// <summary>Stretches of 0.02 s of flight in the path last built (at most <see cref="Max_Points"/>).</summary>
+    public int Steps => System.Math.Max(0, _working.Count - 1);
+
+    /// <summary>Ray casts of the path last built: one per physics step of the predicted flight.</summary>
+    [NotContent] public int Ray_Casts;
     public LayerMask Ignore_Layers;
 
     private Bow_Control? _Bow_Control;
@@ -82,6 +88,7 @@ public class Trajectory_Drawer : Component
         float lead = Lead_Of(bow?.Arrow_Template);
         double flown = 0;
         Has_Hit = false;
+        Ray_Casts = 0;
         _working.Clear();
         _working.Add(flight.Position);
         for (int i = 0; i < Max_Points && !Has_Hit; i++)
@@ -115,6 +122,7 @@ public class Trajectory_Drawer : Component
     private bool Test_Line(Vec3 p1, Vec3 heading, float length, ref Vec3 hit_pos)
     {
         if (length <= 0f || heading.LengthSquared() <= 0f) return false;
+        Ray_Casts++;
         var mask = new LayerMask(~Ignore_Layers.Value);
         if (!Physics.RayCast(p1, heading, length, mask, out var hit)) return false;
         hit_pos = hit.Point;
