@@ -119,10 +119,25 @@ public sealed class LevelRewardsTests
         Assert.False(store.HasKey(Level_Rewards.Stars_Key(0)));
         game.RunSeconds(1.5);
         Assert.Equal("+" + Per_Enemy, game.World.Find("Canvas/Level_Failed_Screen/Earned/Count")!.GetComponent<Text>()!.Value);
+        Assert.True(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
 
         GameRun.Press(game, "Canvas/Level_Failed_Screen/Next_Button");
         GameRun.UntilLevelLinked(game);
         Assert.Equal((0, Per_Enemy, 0), (Korvo.Game_Control!.Current_Level_Index, Korvo.Game_Control!.Coins, Korvo.Game_Control!.Current_Level_Coins));
+    }
+
+    [Fact]
+    public void A_level_lost_before_anything_was_earned_shows_no_coin_row_and_saves_nothing()
+    {
+        using var game = new GameWorld(persistentStore: true);
+        Start(game);
+
+        GameRun.KillAll(e_Entity_Side.Player);
+        game.Run(1);
+
+        Assert.True(GameRun.Screen(game, "Level_Failed_Screen").ActiveSelf);
+        Assert.False(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
+        Assert.False(game.World.Store.HasKey("Coins"));
     }
 
     [Theory]

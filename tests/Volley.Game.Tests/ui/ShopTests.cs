@@ -34,7 +34,13 @@ public sealed class ShopTests
 
     private static Shop_Row Row(Shop_Screen shop, int look) => shop.Rows.Find(r => r.Look_Id == look)!;
 
-    private static Color Bow_Color() => Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentInChildren<MeshRenderer>()!.Color;
+    /// <summary>The colour of the bow's first limb part.</summary>
+    private static Color Bow_Color()
+    {
+        var parts = new List<MeshRenderer>();
+        Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentsInChildren(true, parts);
+        return parts.Find(p => p.SceneObject.Name == "Segment")!.Color;
+    }
 
     [Fact]
     public void A_double_clicked_purchase_spends_once_wears_the_look_and_saves_it_with_the_coins()
@@ -53,6 +59,8 @@ public sealed class ShopTests
         Assert.Equal("In use", Row(shop, Crimson).Action_Text!.Value);
         Assert.Equal("140", shop.Coins_Text!.Value);
         Assert.Equal(Crimson_Bow, Bow_Color());
+        var nocked = Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentInChildren<Arrow_Look>()!;
+        Assert.Equal(Crimson_Shaft, nocked.SceneObject.Transform.Find("Shaft")!.SceneObject.GetComponent<MeshRenderer>()!.Color);
         var design = AnalyticsJsonl.Read(game.DataDirectory).FindAll(e => e.GetProperty("kind").GetString() == "design")
             .ConvertAll(e => AnalyticsJsonl.Field(e, "eventId") + "=" + AnalyticsJsonl.Field(e, "eventValue"));
         Assert.Single(design, d => d.StartsWith("Buy_Now_On_Shop:Crimson", StringComparison.Ordinal));
