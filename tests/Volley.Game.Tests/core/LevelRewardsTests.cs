@@ -163,6 +163,30 @@ public sealed class LevelRewardsTests
     }
 
     [Theory]
+    [InlineData(99, 3)]
+    [InlineData(-4, 0)]
+    [InlineData(2, 2)]
+    public void Stars_read_from_a_tampered_save_stay_within_zero_to_three(int stored, int read)
+    {
+        using var game = new GameWorld();
+        game.World.Store.SetInt(Level_Rewards.Stars_Key(5), stored);
+        Assert.Equal(read, Level_Rewards.Saved_Stars(game.World.Store, 5));
+    }
+
+    [Fact]
+    public void Coins_at_the_top_of_the_range_stay_there_instead_of_wrapping_round()
+    {
+        using var game = new GameWorld();
+        Start(game);
+        Korvo.Game_Control!.Coins = int.MaxValue - 1;
+
+        GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[0], e_Entity_Side.Player);
+
+        Assert.Equal(int.MaxValue, Korvo.Game_Control.Coins);
+        Assert.Equal(Per_Enemy, Korvo.Game_Control.Current_Level_Coins);
+    }
+
+    [Theory]
     [InlineData(0, 1, 3)]
     [InlineData(1, 1, 3)]
     [InlineData(2, 1, 2)]

@@ -131,6 +131,26 @@ public sealed class ShopTests
         Assert.Equal(Crimson_Bow, Bow_Color());
     }
 
+    [Theory]
+    [InlineData(42, false)]   // a look gone from the shop
+    [InlineData(Crimson, false)]   // a look never bought
+    [InlineData(Crimson, true)]
+    public void A_chosen_look_the_player_cannot_wear_falls_back_to_the_free_one(int chosen, bool owned)
+    {
+        using var game = new GameWorld(persistentStore: true);
+        using (var batch = game.World.Store.BeginBatch())
+        {
+            batch.SetInt("Save_Data_Version", 1);
+            batch.SetInt(Look_Shop.Chosen_Key, chosen);
+            if (owned) batch.SetInt(Look_Shop.Owned_Key(chosen), 1);
+            batch.Commit();
+        }
+        GameRun.Start(game);
+        GameRun.UntilLevelLinked(game);
+
+        Assert.Equal(owned ? chosen : 0, Korvo.Game_Control!.Look_Shop!.Chosen_Id);
+    }
+
     [Fact]
     public void Panels_do_not_open_once_the_level_has_ended()
     {
