@@ -77,7 +77,7 @@ public sealed class DesktopHost : GameHost
         services.Set(audio);
         if (_audio is RaylibAudioDevice) MixedAudio.Attach(audio.Mixer.Bus);
         services.Set<IHaptics>(_shake);
-        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
+        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log, World.MainThread));
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
         ContentWarmup.HandOverClips(World);
