@@ -43,8 +43,6 @@ public sealed class Level_Proof
     /// <summary>Plays the level at <paramref name="counter"/> once in a fresh world, with <paramref name="replay"/> shots first when given.</summary>
     public Try_Result Play(int counter, Autoplay_Strategy strategy, List<Autoplay_Shot>? replay)
     {
-        Korvo.Reset();
-        Singleton_World.Current = null;
         var log = new CapturingLogSink();
         using var host = new HeadlessHost(new HostOptions
         {
@@ -53,44 +51,36 @@ public sealed class Level_Proof
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly],
         });
-        try
-        {
-            host.World.Log.AddSink(log);
-            host.LoadScene("Main");
-            Saved_Level.Set(host.World, counter);
-            var player = Autoplayer.Add(host.World, strategy, replay, go_on: false);
-            if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
+        host.World.Log.AddSink(log);
+        host.LoadScene("Main");
+        Saved_Level.Set(host.World, counter);
+        var player = Autoplayer.Add(host.World, strategy, replay, go_on: false);
+        if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
 
-            int frames = 0;
-            while (!(Korvo.Level_Control != null && Korvo.Game_Control.Playing))
-            {
-                if (++frames > Max_Start_Frames)
-                    return new Try_Result(false, "the level never became ready to play" + First_Error(log), [], 0);
-                host.World.Tick(host.Options.FrameLength);
-            }
-            double start = host.World.Clock.Time;
-            var level = Korvo.Level_Control;
-            for (int i = 0; i < Max_Play_Frames; i++)
-            {
-                if (level.Level_Stopped || player.Stuck) break;
-                host.World.Tick(host.Options.FrameLength);
-            }
-            double seconds = host.World.Clock.Time - start;
-            var shots = new List<Autoplay_Shot>(player.Shots);
-            if (level.Level_Stopped && level.Enemy_Entity_Count <= 0 && level.Player_Entity_Count > 0)
-                return new Try_Result(true, "won", shots, seconds);
-            string outcome = level.Level_Stopped
-                ? $"lost after {shots.Count} shots ({level.Enemy_Entity_Count} enemies left)"
-                : player.Stuck
-                    ? $"stuck after {shots.Count} shots with {level.Enemy_Entity_Count} enemies left: {player.Stuck_Reason}"
-                    : $"not won within {Max_Play_Frames / 60} s of play ({shots.Count} shots, {level.Enemy_Entity_Count} enemies left)";
-            return new Try_Result(false, outcome, shots, seconds);
-        }
-        finally
+        int frames = 0;
+        while (!(Korvo.Level_Control != null && Korvo.Game_Control!.Playing))
         {
-            Korvo.Reset();
-            Singleton_World.Current = null;
+            if (++frames > Max_Start_Frames)
+                return new Try_Result(false, "the level never became ready to play" + First_Error(log), [], 0);
+            host.World.Tick(host.Options.FrameLength);
         }
+        double start = host.World.Clock.Time;
+        var level = Korvo.Level_Control!;
+        for (int i = 0; i < Max_Play_Frames; i++)
+        {
+            if (level.Level_Stopped || player.Stuck) break;
+            host.World.Tick(host.Options.FrameLength);
+        }
+        double seconds = host.World.Clock.Time - start;
+        var shots = new List<Autoplay_Shot>(player.Shots);
+        if (level.Level_Stopped && level.Enemy_Entity_Count <= 0 && level.Player_Entity_Count > 0)
+            return new Try_Result(true, "won", shots, seconds);
+        string outcome = level.Level_Stopped
+            ? $"lost after {shots.Count} shots ({level.Enemy_Entity_Count} enemies left)"
+            : player.Stuck
+                ? $"stuck after {shots.Count} shots with {level.Enemy_Entity_Count} enemies left: {player.Stuck_Reason}"
+                : $"not won within {Max_Play_Frames / 60} s of play ({shots.Count} shots, {level.Enemy_Entity_Count} enemies left)";
+        return new Try_Result(false, outcome, shots, seconds);
     }
 
     private static string First_Error(CapturingLogSink log)

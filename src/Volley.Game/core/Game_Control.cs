@@ -65,9 +65,12 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnCreate()
     {
         World!.Scenes.Loaded += On_Scene_Loaded;
-        Korvo.Input_Control.Add_Pointer_Down_Listener(this);
-        Korvo.Input_Control.Add_Pointer_Up_Listener(this);
-        Korvo.Input_Control.Add_Drag_Listener(this);
+        if (Korvo.Input_Control is { } input)
+        {
+            input.Add_Pointer_Down_Listener(this);
+            input.Add_Pointer_Up_Listener(this);
+            input.Add_Drag_Listener(this);
+        }
         StartRoutine(Slow_Update());
     }
 

@@ -25,24 +25,24 @@ public class Game_Section : Section
 
     private IEnumerator Level_Start_Sequence()
     {
-        Korvo.Input_Control.Disable_Input();
-        float fade = Korvo.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f;
+        Korvo.Input_Control?.Disable_Input();
+        float fade = Korvo.UI_Control?.Loading_Screen?.Fade_Duration ?? 0.25f;
         yield return Wait.Seconds(fade);
-        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
+        Korvo.Game_Control?.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
     }
 
     public void On_Level_Ready()
     {
         Korvo.Camera_Control?.Release_View();
         Korvo.Camera_Control?.Set_Bow_Cam();
-        Korvo.UI_Control.Game_Screen?.Show();
-        Korvo.Input_Control.Input_Enabled = true;
-        Korvo.Game_Control.Play_Level();
+        Korvo.UI_Control?.Game_Screen?.Show();
+        Korvo.Input_Control?.Input_Enabled = true;
+        Korvo.Game_Control?.Play_Level();
     }
 
     public void On_Level_Completed()
     {
-        Korvo.Input_Control.Disable_Input();
+        Korvo.Input_Control?.Disable_Input();
         if (Finish_Hold > 0f) _finish = StartRoutine(Hold_Finish(won: true));
         else Show_Completed();
     }
@@ -56,29 +56,29 @@ public class Game_Section : Section
     private void Show_Completed()
     {
         End_Section();
-        Korvo.Section_Control.Level_Complete_Section?.Start_Section();
+        Korvo.Section_Control?.Level_Complete_Section?.Start_Section();
     }
 
     private void Show_Failed()
     {
         End_Section();
-        Korvo.Section_Control.Level_Failed_Section?.Start_Section();
+        Korvo.Section_Control?.Level_Failed_Section?.Start_Section();
     }
 
     /// <summary>The level's scene could not be built or linked: say so and offer the next level.</summary>
     public void On_Level_Load_Failed()
     {
         End_Section();
-        var game = Korvo.Game_Control;
-        Korvo.UI_Control.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
+        if (Korvo.Game_Control is { } game)
+            Korvo.UI_Control?.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
     }
 
     private void Skip_Broken_Level()
     {
-        Korvo.UI_Control.Level_Error_Screen?.Hide();
+        Korvo.UI_Control?.Level_Error_Screen?.Hide();
         // Saved one further, or the next start would land on the same broken level.
-        Korvo.Game_Control.Finish_Current_Level();
-        Korvo.Section_Control.Home_Section?.Start_Section();
+        Korvo.Game_Control?.Finish_Current_Level();
+        Korvo.Section_Control?.Home_Section?.Start_Section();
     }
 
     /// <summary>Keeps the last hit on screen, slowed, then eases time back and shows the result.</summary>
@@ -120,7 +120,7 @@ public class Game_Section : Section
         Clock.PhysicsStep = Clock.ConfiguredPhysicsStep * scale;
     }
 
-    public override void End_Section() => Korvo.UI_Control.Game_Screen?.Hide();
+    public override void End_Section() => Korvo.UI_Control?.Game_Screen?.Hide();
 
     /// <summary>
     /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
@@ -147,7 +147,11 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
+<<<<<<< HEAD
+        Korvo.Game_Control?.Current_Level_Index += 1;
+=======
         Korvo.Game_Control.Next_Level_Counter();
+>>>>>>> main
         Start_Section();
     }
 
@@ -156,8 +160,7 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
-        Korvo.Game_Control.Current_Level_Index -= 1;
-        if (Korvo.Game_Control.Current_Level_Index < 0) Korvo.Game_Control.Current_Level_Index = 0;
+        if (Korvo.Game_Control is { } game) game.Current_Level_Index = System.Math.Max(0, game.Current_Level_Index - 1);
         Start_Section();
     }
 

@@ -19,11 +19,11 @@ public sealed class FollowCameraTests : IDisposable
     [Fact]
     public void Right_after_release_the_viewpoint_is_level_behind_the_arrow_and_it_settles_above_and_behind_looking_down()
     {
-        var bow = Korvo.Player_Control.Bow_Control!;
-        var view = Korvo.Camera_Control.Arrow_Camera!.Transform;
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var view = Korvo.Camera_Control!.Arrow_Camera!.Transform;
         var aim = Korvo.Player_Control.Aim_Control!;
         aim.Aim_To_Target(aim.Y_Pivot!.Position + new Vec3(0, 0, 10));
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
         var arrow = bow.Active_Arrows[0];
         arrow.Get_Rigid_Body()!.UseGravity = false;
