@@ -147,11 +147,7 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
-<<<<<<< HEAD
-        Korvo.Game_Control?.Current_Level_Index += 1;
-=======
-        Korvo.Game_Control.Next_Level_Counter();
->>>>>>> main
+        Korvo.Game_Control?.Next_Level_Counter();
         Start_Section();
     }
 

@@ -36,7 +36,7 @@ public sealed class SaveReportTests : IDisposable
         using var again = new GameWorld(dataDirectory: _data.FullName);
         GameRun.Start(again);
         GameRun.UntilLevelLinked(again);
-        Assert.Equal(saved, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(saved, Korvo.Game_Control!.Current_Level_Index);
         Assert.DoesNotContain(again.Logged.Entries, e => e.Level >= LogLevel.Warning);
     }
 
@@ -111,7 +111,7 @@ public sealed class SaveReportTests : IDisposable
     {
         GameRun.Start(game, beforeStart);
         GameRun.UntilLevelLinked(game);
-        played = Korvo.Game_Control.Current_Level_Index;
+        played = Korvo.Game_Control!.Current_Level_Index;
         Win_And_Go_On(game);
     }
 
@@ -121,6 +121,6 @@ public sealed class SaveReportTests : IDisposable
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf, GameRun.MaxFrames, "the completion screen");
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the next level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the next level");
     }
 }
