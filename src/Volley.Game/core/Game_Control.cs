@@ -352,10 +352,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public void Earn_Coins(int amount)
     {
-        Coins += amount;
-        Current_Level_Coins += amount;
+        // A balance at the top stays there: wrapping round would turn a fortune into a debt.
+        Coins = Saturating_Add(Coins, amount);
+        Current_Level_Coins = Saturating_Add(Current_Level_Coins, amount);
         Korvo.UI_Control?.Update_All();
     }
+
+    private static int Saturating_Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public bool Spend_Coins(int amount)
     {

@@ -14,6 +14,9 @@ public class Game_Section : Section
     /// <summary>Time scale of the final blow while the hold lasts (eased back to 1 over its last third); 1 keeps normal time.</summary>
     public float Finish_Slow_Motion = 1f;
 
+    /// <summary>Metres the camera eases back from the last hit over the hold, to show what it threw; 0 keeps it still.</summary>
+    public float Finish_Pull_Back;
+
     /// <summary>Share of the hold spent at <see cref="Finish_Slow_Motion"/> before time eases back to normal.</summary>
     public const float Finish_Slow_Share = 0.65f;
 
@@ -95,13 +98,14 @@ public class Game_Section : Section
         var confetti = Korvo.Game_Elements?.Confetti_Control?.Confetti_Particles;
         confetti?.Stop();
         confetti?.Clear();
-        yield return Wait.SecondsRealtime(slow_part);
         float rest = Finish_Hold - slow_part, t = 0f;
-        while (t < rest)
+        while (t < Finish_Hold)
         {
             yield return Wait.NextFrame;
             t += Clock.UnscaledDeltaTime;
-            Set_Finish_Time_Scale(slow + (1f - slow) * Math.Clamp(t / rest, 0f, 1f));
+            if (t > slow_part) Set_Finish_Time_Scale(slow + (1f - slow) * Math.Clamp((t - slow_part) / rest, 0f, 1f));
+            float u = Math.Clamp(t / Finish_Hold, 0f, 1f);
+            if (Korvo.Camera_Control != null) Korvo.Camera_Control.Pull_Back = Finish_Pull_Back * (1f - (1f - u) * (1f - u));
         }
         Set_Finish_Time_Scale(1f);
         Finish_Holding = false;

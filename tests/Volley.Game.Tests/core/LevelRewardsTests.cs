@@ -119,10 +119,25 @@ public sealed class LevelRewardsTests
         Assert.False(store.HasKey(Level_Rewards.Stars_Key(0)));
         game.RunSeconds(1.5);
         Assert.Equal("+" + Per_Enemy, game.World.Find("Canvas/Level_Failed_Screen/Earned/Count")!.GetComponent<Text>()!.Value);
+        Assert.True(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
 
         GameRun.Press(game, "Canvas/Level_Failed_Screen/Next_Button");
         GameRun.UntilLevelLinked(game);
         Assert.Equal((0, Per_Enemy, 0), (Korvo.Game_Control!.Current_Level_Index, Korvo.Game_Control!.Coins, Korvo.Game_Control!.Current_Level_Coins));
+    }
+
+    [Fact]
+    public void A_level_lost_before_anything_was_earned_shows_no_coin_row_and_saves_nothing()
+    {
+        using var game = new GameWorld(persistentStore: true);
+        Start(game);
+
+        GameRun.KillAll(e_Entity_Side.Player);
+        game.Run(1);
+
+        Assert.True(GameRun.Screen(game, "Level_Failed_Screen").ActiveSelf);
+        Assert.False(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
+        Assert.False(game.World.Store.HasKey("Coins"));
     }
 
     [Theory]
@@ -145,6 +160,30 @@ public sealed class LevelRewardsTests
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
 
         Assert.Equal(expected, Level_Rewards.Saved_Stars(game.World.Store, 0));
+    }
+
+    [Theory]
+    [InlineData(99, 3)]
+    [InlineData(-4, 0)]
+    [InlineData(2, 2)]
+    public void Stars_read_from_a_tampered_save_stay_within_zero_to_three(int stored, int read)
+    {
+        using var game = new GameWorld();
+        game.World.Store.SetInt(Level_Rewards.Stars_Key(5), stored);
+        Assert.Equal(read, Level_Rewards.Saved_Stars(game.World.Store, 5));
+    }
+
+    [Fact]
+    public void Coins_at_the_top_of_the_range_stay_there_instead_of_wrapping_round()
+    {
+        using var game = new GameWorld();
+        Start(game);
+        Korvo.Game_Control!.Coins = int.MaxValue - 1;
+
+        GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[0], e_Entity_Side.Player);
+
+        Assert.Equal(int.MaxValue, Korvo.Game_Control.Coins);
+        Assert.Equal(Per_Enemy, Korvo.Game_Control.Current_Level_Coins);
     }
 
     [Theory]

@@ -34,7 +34,13 @@ public sealed class ShopTests
 
     private static Shop_Row Row(Shop_Screen shop, int look) => shop.Rows.Find(r => r.Look_Id == look)!;
 
-    private static Color Bow_Color() => Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentInChildren<MeshRenderer>()!.Color;
+    /// <summary>The colour of the bow's first limb part.</summary>
+    private static Color Bow_Color()
+    {
+        var parts = new List<MeshRenderer>();
+        Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentsInChildren(true, parts);
+        return parts.Find(p => p.SceneObject.Name == "Segment")!.Color;
+    }
 
     [Fact]
     public void A_double_clicked_purchase_spends_once_wears_the_look_and_saves_it_with_the_coins()
@@ -53,6 +59,8 @@ public sealed class ShopTests
         Assert.Equal("In use", Row(shop, Crimson).Action_Text!.Value);
         Assert.Equal("140", shop.Coins_Text!.Value);
         Assert.Equal(Crimson_Bow, Bow_Color());
+        var nocked = Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentInChildren<Arrow_Look>()!;
+        Assert.Equal(Crimson_Shaft, nocked.SceneObject.Transform.Find("Shaft")!.SceneObject.GetComponent<MeshRenderer>()!.Color);
         var design = AnalyticsJsonl.Read(game.DataDirectory).FindAll(e => e.GetProperty("kind").GetString() == "design")
             .ConvertAll(e => AnalyticsJsonl.Field(e, "eventId") + "=" + AnalyticsJsonl.Field(e, "eventValue"));
         Assert.Single(design, d => d.StartsWith("Buy_Now_On_Shop:Crimson", StringComparison.Ordinal));
@@ -121,6 +129,26 @@ public sealed class ShopTests
         Assert.Equal(Crimson, Korvo.Game_Control!.Look_Shop!.Chosen_Id);
         Assert.True(Korvo.Game_Control.Look_Shop.Is_Owned(Crimson));
         Assert.Equal(Crimson_Bow, Bow_Color());
+    }
+
+    [Theory]
+    [InlineData(42, false)]   // a look gone from the shop
+    [InlineData(Crimson, false)]   // a look never bought
+    [InlineData(Crimson, true)]
+    public void A_chosen_look_the_player_cannot_wear_falls_back_to_the_free_one(int chosen, bool owned)
+    {
+        using var game = new GameWorld(persistentStore: true);
+        using (var batch = game.World.Store.BeginBatch())
+        {
+            batch.SetInt("Save_Data_Version", 1);
+            batch.SetInt(Look_Shop.Chosen_Key, chosen);
+            if (owned) batch.SetInt(Look_Shop.Owned_Key(chosen), 1);
+            batch.Commit();
+        }
+        GameRun.Start(game);
+        GameRun.UntilLevelLinked(game);
+
+        Assert.Equal(owned ? chosen : 0, Korvo.Game_Control!.Look_Shop!.Chosen_Id);
     }
 
     [Fact]
