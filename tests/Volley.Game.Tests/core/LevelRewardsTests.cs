@@ -250,6 +250,12 @@ public sealed class LevelRewardsTests
 
         Assert.Equal(0, flight.Coins_In_Flight);
         Assert.Equal(Per_Enemy.ToString(), count.Value);
+
+        // The last enemy's coins are still in the air when the game screen makes way for the result: they land at once.
+        GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[1], e_Entity_Side.Player);
+        game.RunUntil(() => !flight.SceneObject.ActiveInHierarchy, GameRun.MaxFrames, "the game screen to hide");
+        Assert.Equal(0, flight.Coins_In_Flight);
+        Assert.DoesNotContain(flight.SceneObject.Transform.Children, c => c.SceneObject.ActiveSelf);
     }
 
     [Fact]
