@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Volley.Desktop.Platform;
 using Volley.Engine.Core;
+using Volley.Engine.UI;
 
 namespace Volley.Desktop.Hosting;
 
@@ -97,10 +98,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Handles the window's own keys (F11); call once per frame.</summary>
-    public void HandleKeys()
+    /// <summary>The window's own key: F11 switches between the window and the full screen.</summary>
+    public void HandleKey(Key key)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (key == Key.F11) ToggleFullscreen();
     }
 
     /// <summary>Switches between the window and the full screen.</summary>
