@@ -80,6 +80,16 @@ public class SwitchToggle : Component
         Finish();
     }
 
+    /// <summary>Puts the handle on the side of <paramref name="on"/> at once, with its colour: for a change made while the panel is closed, where nothing slides.</summary>
+    public void Snap(bool on)
+    {
+        if (uiHandle == null) return;
+        float x = MathF.Abs(uiHandle.AnchoredPosition.X);
+        _end_X = on ? x : -x;
+        _end_On = on;
+        Finish();
+    }
+
     private void Finish()
     {
         Set_Handle_X(_end_X);
