@@ -29,7 +29,8 @@ internal static class WindowRuns
 
     public static void Run(Report report, WindowOptions options, IReadOnlyList<string> levels, int busiestLevel)
     {
-        var desktop = DesktopBuild(options.Build is { } own ? Path.GetFullPath(own) : Repository(), Configuration());
+        string ownRoot = options.Build is { } own ? Path.GetFullPath(own) : Repository();
+        var desktop = options.Published ? Publish(report, Path.Combine(ownRoot, "src", "Volley.Desktop"), "Volley", "this") : DesktopBuild(ownRoot, Configuration());
         if (desktop == null)
         {
             report.Error("window runs: no desktop build found beside the bench (build src/Volley.Desktop in the same configuration)");
@@ -38,7 +39,9 @@ internal static class WindowRuns
         string? before = null;
         if (options.Compare is { } root)
         {
-            before = DesktopBuild(Path.GetFullPath(root), Configuration());
+            before = options.Published
+                ? Publish(report, Path.Combine(Path.GetFullPath(root), "src", "Volley.Desktop"), "Volley", "before")
+                : DesktopBuild(Path.GetFullPath(root), Configuration());
             if (before == null) report.Error($"window runs: no desktop build under {root} to compare with (build it in the same configuration)");
         }
         if (options.Startup) StartUp(report, options.Repeats);
@@ -49,8 +52,8 @@ internal static class WindowRuns
     private static void StartUp(Report report, int repeats)
     {
         var root = Repository();
-        var game = Publish(report, Path.Combine(root, "src", "Volley.Desktop"), "Volley");
-        var bare = Publish(report, Path.Combine(root, "bench", "Volley.BareWindow"), "Volley.BareWindow");
+        var game = Publish(report, Path.Combine(root, "src", "Volley.Desktop"), "Volley", "game");
+        var bare = Publish(report, Path.Combine(root, "bench", "Volley.BareWindow"), "Volley.BareWindow", "bare");
         if (game == null || bare == null) return;
         foreach (var (cpus, label) in new (string?, string)[] { (null, $"{Environment.ProcessorCount} cores"), ("0,1", "2 cores (taskset -c 0,1)") })
         {
@@ -197,9 +200,9 @@ internal static class WindowRuns
     private static string Range(List<double> values) => $"{values.Min():0.##}–{values.Max():0.##}";
 
     /// <summary>Publishes a project the way the README says, into a folder under the temp directory; the executable's path, or null.</summary>
-    private static string? Publish(Report report, string project, string executable)
+    private static string? Publish(Report report, string project, string executable, string tag)
     {
-        var output = Path.Combine(Path.GetTempPath(), "volley-bench-publish", Path.GetFileName(project));
+        var output = Path.Combine(Path.GetTempPath(), "volley-bench-publish", tag);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", output })
             start.ArgumentList.Add(a);
@@ -233,4 +236,4 @@ internal static class WindowRuns
 }
 
 /// <summary>Which window figures to run and how often.</summary>
-internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null);
+internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null, bool Published = false);
