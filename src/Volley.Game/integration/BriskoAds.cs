@@ -130,7 +130,8 @@ public class BriskoAds : Component
     protected override void OnCreate()
     {
         World_Bound<World_Slot<BriskoAds>>.Of(World!).Value = this;
-        _settings = Publisher_Settings.Of(World);
+        // A scene without the main scene's root (a test scene) still reads the shipped file and the environment.
+        _settings = Publisher_Settings_Loader.Ensure(World!);
         Build_Canvas();
         if (!Ads_Available) return;
         // Full-screen ads load from the start, so the first finished level past the interval has one.
