@@ -7,6 +7,9 @@ string? contentRoot = null;
 string? only = null;
 Autoplay_Strategy? forced = null;
 string? replay = null;
+List<int>? childLevels = null;
+bool serial = false;
+int? jobs = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -14,6 +17,11 @@ for (int i = 0; i < args.Length; i++)
         case "--content" when i + 1 < args.Length: contentRoot = args[++i]; break;
         case "--level" when i + 1 < args.Length: only = args[++i]; break;
         case "--replay" when i + 1 < args.Length: replay = args[++i]; break;
+        case "--serial": serial = true; break;
+        case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: jobs = n; i++; break;
+        case Parallel_Check.Child_Flag when i + 1 < args.Length:
+            childLevels = args[++i].Split(',').Select(int.Parse).ToList();
+            break;
         case "--try" when i + 1 < args.Length:
             forced = Autoplay_Strategy.Named(args[++i]);
             if (forced == null)
@@ -27,6 +35,8 @@ for (int i = 0; i < args.Length; i++)
                               "Checks every level listed in the main scene's Game_Control.Levels and proves each can be won.\n" +
                               "  --content DIR  read scenes, templates and sounds from DIR\n" +
                               "  --level NAME   check only the level NAME\n" +
+                              "  --serial       check the levels one after another in this process (by default they are proven side by side in child processes)\n" +
+                              "  --jobs N       prove the levels in N child processes side by side\n" +
                               "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)) + "\n" +
                               "  --replay SHOTS play these shots (as printed) on the level given with --level and print the outcome");
             return 0;
@@ -73,17 +83,48 @@ if (replay != null)
     Console.WriteLine($"{only}: {played.Outcome} with [{Autoplay_Shot.Format(played.Shots)}], game {played.Game_Seconds:0.0} s");
     return played.Won ? 0 : 1;
 }
+if (childLevels != null)
+{
+    foreach (int index in childLevels)
+        if (index >= 0 && index < checker.Levels.Count) Console.WriteLine(Parallel_Check.Verdict_Line(index, checker.Check(index)));
+    return 0;
+}
 foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED: {problem}");
 ok &= checker.Main_Problems.Count == 0;
 
 int failed = 0, checkedCount = 0;
+var indices = new List<int>();
 for (int i = 0; i < checker.Levels.Count; i++)
+    if (only == null || checker.Levels[i] == only) indices.Add(i);
+int children = serial ? 1 : Parallel_Check.Children_For(indices.Count, jobs);
+if (children > 1)
 {
-    if (only != null && checker.Levels[i] != only) continue;
-    var verdict = checker.Check(i);
-    checkedCount++;
-    Console.WriteLine(verdict);
-    if (!verdict.Won) failed++;
+    var passOn = new List<string>();
+    if (contentRoot != null) passOn.AddRange(["--content", contentRoot]);
+    if (forced != null) passOn.AddRange(["--try", forced.Name]);
+    var (verdicts, error) = Parallel_Check.Run(indices, children, passOn);
+    foreach (var (_, (won, line)) in verdicts)
+    {
+        checkedCount++;
+        Console.WriteLine(line);
+        if (!won) failed++;
+    }
+    if (error != null)
+    {
+        Console.WriteLine($"FAILED: {error}");
+        failed += indices.Count - verdicts.Count;
+        checkedCount = indices.Count;
+    }
+}
+else
+{
+    foreach (int i in indices)
+    {
+        var verdict = checker.Check(i);
+        checkedCount++;
+        Console.WriteLine(verdict);
+        if (!verdict.Won) failed++;
+    }
 }
 if (only != null && checkedCount == 0)
 {

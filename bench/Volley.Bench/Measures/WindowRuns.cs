@@ -201,7 +201,7 @@ internal static class WindowRuns
     {
         var output = Path.Combine(Path.GetTempPath(), "volley-bench-publish", Path.GetFileName(project));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true", "-o", output })
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", output })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start);
         if (process == null) { report.Error($"cannot run dotnet publish for {project}"); return null; }

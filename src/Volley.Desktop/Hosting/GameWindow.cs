@@ -28,11 +28,18 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> saying why when no window can open.</summary>
     public static GameWindow Open(WindowSettings settings)
     {
-        if (!DisplayProbe.CanOpenWindow(out string reason))
+        if (!DisplayProbe.CanOpenWindow(out string reason, out nint probe))
             throw new InvalidOperationException($"Cannot open a window: {reason}. Run inside a desktop session or under xvfb-run, or use --headless.");
         RaylibTrace.UseNormal();
         Raylib.SetConfigFlags(SoftwareGl.Likely() ? Flags & ~ConfigFlags.Msaa4xHint : Flags);
-        InitWindowOrExit(settings.Width, settings.Height);
+        try
+        {
+            InitWindowOrExit(settings.Width, settings.Height);
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: the display refused an OpenGL 3.3 window.");
         Raylib.SetExitKey(KeyboardKey.Null);

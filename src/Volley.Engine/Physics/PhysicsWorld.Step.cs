@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -10,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Fattening of a moved kinematic shape's tree box, in metres: a walking limb moves a few centimetres a step.</summary>
     internal const float KinematicBoundsMargin = 0.15f;
+
+    /// <summary>Time spent in Jitter2's own step since the world began, in <see cref="Stopwatch"/> ticks (for the bench's share of it).</summary>
+    public long JitterStepTicks { get; private set; }
 
     /// <summary>
     /// One fixed step: game-side moves go to the bodies, drag and fast-body sweeps are applied,
@@ -27,7 +31,9 @@ public sealed partial class PhysicsWorld
         J.SubstepCount = System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
         // Awake bodies, not all: a crowd of living ragdolls keeps its limbs asleep, and waking the
         // workers for a step with little to do cost more than the step itself.
+        long jitterStart = Stopwatch.GetTimestamp();
         J.Step(seconds, multiThread: J.RigidBodies.ActiveCount >= MultiThreadFromBodies);
+        JitterStepTicks += Stopwatch.GetTimestamp() - jitterStart;
 
         SyncFromBodies();
         FindTriggerOverlaps();

@@ -19,6 +19,9 @@ public class Trajectory_Drawer : Component
     public const float Strip_Step_Scale = 0.15f;
     [NotContent] public List<Vec3> Points = new();
     [NotContent] public Vec3 Hit_Position;
+
+    /// <summary>Steps of the path last built, one ray cast each (at most <see cref="Max_Points"/>).</summary>
+    public int Steps => System.Math.Max(0, _working.Count - 1);
     public LayerMask Ignore_Layers;
 
     private Bow_Control? _Bow_Control;

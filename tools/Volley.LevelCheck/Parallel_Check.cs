@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Volley.LevelCheck;
+
+/// <summary>
+/// Proves the levels in child processes of the checker side by side, each child taking every
+/// n-th level, and hands the verdicts back in level order. The game keeps its root components in
+/// process-wide fields, so two levels can only be played at once in two processes.
+/// </summary>
+public static class Parallel_Check
+{
+    /// <summary>The flag a child is started with: the indices of the levels it checks, joined by commas.</summary>
+    public const string Child_Flag = "--child-levels";
+
+    /// <summary>What starts a verdict line of a child: the level's index and 1 or 0 for won.</summary>
+    public const string Verdict_Mark = "@verdict ";
+
+    /// <summary>Children started unless --jobs says otherwise: each pays the start and the compiling of its own, so not one per core.</summary>
+    public static int Default_Children => System.Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    /// <summary>
+    /// Children to start for <paramref name="levels"/> levels: <paramref name="wanted"/>, at most one
+    /// per level; unless asked for (<paramref name="wanted"/> null), none for fewer than four levels,
+    /// which one process checks sooner than children start.
+    /// </summary>
+    public static int Children_For(int levels, int? wanted) =>
+        wanted == null && levels < 4 ? 1 : System.Math.Clamp(wanted ?? Default_Children, 1, System.Math.Max(1, levels));
+
+    /// <summary>
+    /// Checks <paramref name="indices"/> in <paramref name="children"/> child processes given
+    /// <paramref name="arguments"/> besides their share; the verdicts by index, or an error naming the child that failed.
+    /// </summary>
+    public static (SortedDictionary<int, (bool Won, string Line)> Verdicts, string? Error) Run(IReadOnlyList<int> indices, int children, IReadOnlyList<string> arguments)
+    {
+        var shares = new List<int>[children];
+        for (int c = 0; c < children; c++) shares[c] = new List<int>();
+        // Every n-th level, so the heavier late levels are spread over the children.
+        for (int k = 0; k < indices.Count; k++) shares[k % children].Add(indices[k]);
+        var started = new List<(Process Process, Task<string> Output, Task<string> Errors, List<int> Share)>();
+        foreach (var share in shares)
+        {
+            if (share.Count == 0) continue;
+            var start = Self();
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(Child_Flag);
+            start.ArgumentList.Add(string.Join(",", share));
+            var process = Process.Start(start) ?? throw new InvalidOperationException("a checker child did not start");
+            started.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync(), share));
+        }
+        var verdicts = new SortedDictionary<int, (bool, string)>();
+        string? error = null;
+        foreach (var (process, output, errors, share) in started)
+        {
+            process.WaitForExit();
+            foreach (var line in output.Result.Split('\n'))
+            {
+                if (!line.StartsWith(Verdict_Mark, StringComparison.Ordinal)) continue;
+                var parts = line[Verdict_Mark.Length..].Split(' ', 3);
+                if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+                    verdicts[index] = (parts[1] == "1", parts[2].TrimEnd('\r'));
+            }
+            foreach (int index in share)
+                if (!verdicts.ContainsKey(index))
+                    error ??= $"the checker child for levels {string.Join(", ", share)} ended (exit code {process.ExitCode}) without a verdict for level #{index}: {errors.Result.Trim()}";
+            process.Dispose();
+        }
+        return (verdicts, error);
+    }
+
+    /// <summary>The line a child prints for one verdict.</summary>
+    public static string Verdict_Line(int index, Level_Verdict verdict) =>
+        string.Create(CultureInfo.InvariantCulture, $"{Verdict_Mark}{index} {(verdict.Won ? 1 : 0)} {verdict}");
+
+    // This checker again: its apphost, or the dotnet host with its assembly.
+    private static ProcessStartInfo Self()
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string host = Environment.ProcessPath ?? "dotnet";
+        start.FileName = host;
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        return start;
+    }
+}
