@@ -90,7 +90,7 @@ public sealed class DesktopHost : GameHost
             MixedAudio.Attach(_audioBus);
         }
         services.Set<IHaptics>(_shake);
-        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
+        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log, World.MainThread));
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
         warmup?.HandOverClips(World);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Volley.Engine.Core;
+using Volley.Engine.Storage;
 using Volley.Engine.UI;
 
 namespace Volley.Desktop.Input;
@@ -25,16 +26,17 @@ public sealed class InputScript
 
     private InputScript(List<(long, string, Vector2, Key)> events) => _events = events;
 
+    /// <summary>The largest script read, in bytes (a long scripted run takes a few kilobytes).</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
     /// <summary>Reads a script; a bad line is an error that names the file, the line and what is wrong.</summary>
     public static InputScript Load(string path)
     {
         var events = new List<(long, string, Vector2, Key)>();
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"Input script {path} cannot be read: {ex.Message}", ex);
-        }
+        // A regular file of bounded size: /dev/zero or a FIFO is refused at once instead of read for ever.
+        var bytes = RegularFile.ReadAll(path, MaxBytes, out string? refused, followLinks: true)
+            ?? throw new InvalidOperationException($"Input script {LogText.OneLine(path)} cannot be read: {refused ?? RegularFile.Missing}.");
+        string[] lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n');
         long previous = 0;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -43,7 +45,7 @@ public sealed class InputScript
             if (hash >= 0) text = text[..hash];
             var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
-            string where = $"Input script {path}, line {i + 1}";
+            string where = $"Input script {LogText.OneLine(path)}, line {i + 1}";
             if (parts.Length == 3 && parts[1] == "key")
             {
                 if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long keyFrame))
