@@ -57,4 +57,30 @@ public sealed class InputScriptTests : IDisposable
         Assert.Contains(_file, error.Message);
         Assert.Contains(message, error.Message);
     }
+
+    [Theory]
+    [InlineData("/dev/zero", "it is a device")]
+    [InlineData("/dev/null", "it is a device")]
+    [InlineData("fifo", "it is a FIFO")]
+    [InlineData("huge", "more than the 4194304")]
+    public void A_file_without_end_or_too_large_is_refused_at_once(string which, string reason)
+    {
+        string path = which;
+        if (which == "fifo")
+        {
+            path = _file;
+            using var make = System.Diagnostics.Process.Start("mkfifo", [path]);
+            make.WaitForExit();
+        }
+        else if (which == "huge")
+        {
+            path = _file;
+            using var file = File.Create(path);
+            file.SetLength(InputScript.MaxBytes + 1);
+        }
+
+        var error = Assert.Throws<InvalidOperationException>(() => InputScript.Load(path));
+
+        Assert.Contains(reason, error.Message);
+    }
 }
