@@ -10,7 +10,8 @@ using Volley.Bench.Measures;
 // --profile-level N [seconds]: one level played in a loop, for a profiler to attach to;
 // --simulation N M ...: the level simulation figure of the levels at those indices only;
 // --steady: the steady play allocation figure only; --trajectory: the aiming line's rebuild only;
-// --window [--compare DIR] [--repeats N] [--levels 0,5]: the window figures only.
+// --window [--build DIR] [--compare DIR] [--repeats N] [--levels 0,5]: the window figures only, of the
+// desktop built in this tree (or DIR's) beside the one in --compare's tree.
 // The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
@@ -73,5 +74,5 @@ static WindowOptions WindowOptionsFrom(string[] args, int repeats)
     string? Value(string flag) => Array.IndexOf(args, flag) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     var only = Value("--levels")?.Split(',').Select(int.Parse).ToList();
     return new WindowOptions(Value("--repeats") is { } n ? int.Parse(n) : repeats, Value("--compare"), only,
-        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"));
+        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"), Build: Value("--build"));
 }

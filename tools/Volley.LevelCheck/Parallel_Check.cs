@@ -5,9 +5,10 @@ using System.Reflection;
 namespace Volley.LevelCheck;
 
 /// <summary>
-/// Proves the levels in child processes of the checker side by side, each child taking every
-/// n-th level, and hands the verdicts back in level order. The game keeps its root components in
-/// process-wide fields, so two levels can only be played at once in two processes.
+/// Proves the levels side by side and hands the verdicts back in level order: in child processes of
+/// the checker, each taking every n-th level, or on threads of this one. Jitter2 numbers bodies and
+/// shapes from one counter per process, and a level's play depends on the numbers its bodies get, so
+/// only the children find the same shots on every run.
 /// </summary>
 public static class Parallel_Check
 {
@@ -67,6 +68,34 @@ public static class Parallel_Check
             process.Dispose();
         }
         return (verdicts, error);
+    }
+
+    /// <summary>
+    /// Checks <paramref name="indices"/> on <paramref name="threads"/> threads of this process, each
+    /// with a checker of its own over <paramref name="contentRoot"/> (worlds keep their game state
+    /// per world and thread); the verdicts by index.
+    /// </summary>
+    public static SortedDictionary<int, Level_Verdict> Run_Threads(string contentRoot, IReadOnlyList<Volley.Game.autoplay.Autoplay_Strategy> tries, IReadOnlyList<int> indices, int threads)
+    {
+        var verdicts = new SortedDictionary<int, Level_Verdict>();
+        int next = -1;
+        var workers = new Thread[System.Math.Max(1, threads)];
+        for (int t = 0; t < workers.Length; t++)
+        {
+            workers[t] = new Thread(() =>
+            {
+                var checker = new Level_Checker(contentRoot) { Tries = tries };
+                checker.Read_Main();
+                for (int k = Interlocked.Increment(ref next); k < indices.Count; k = Interlocked.Increment(ref next))
+                {
+                    var verdict = checker.Check(indices[k]);
+                    lock (verdicts) verdicts[indices[k]] = verdict;
+                }
+            }, 16 * 1024 * 1024);
+            workers[t].Start();
+        }
+        foreach (var w in workers) w.Join();
+        return verdicts;
     }
 
     /// <summary>The line a child prints for one verdict.</summary>

@@ -9,6 +9,7 @@ Autoplay_Strategy? forced = null;
 string? replay = null;
 List<int>? childLevels = null;
 bool serial = false;
+bool threads = false;
 int? jobs = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -18,6 +19,7 @@ for (int i = 0; i < args.Length; i++)
         case "--level" when i + 1 < args.Length: only = args[++i]; break;
         case "--replay" when i + 1 < args.Length: replay = args[++i]; break;
         case "--serial": serial = true; break;
+        case "--threads": threads = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: jobs = n; i++; break;
         case Parallel_Check.Child_Flag when i + 1 < args.Length:
             childLevels = args[++i].Split(',').Select(int.Parse).ToList();
@@ -37,6 +39,8 @@ for (int i = 0; i < args.Length; i++)
                               "  --level NAME   check only the level NAME\n" +
                               "  --serial       check the levels one after another in this process (by default they are proven side by side in child processes)\n" +
                               "  --jobs N       prove the levels in N child processes side by side\n" +
+                              "  --threads      prove them on threads of this process instead: quicker, but Jitter2 numbers bodies\n" +
+                              "                 process-wide, so the shots found may differ from run to run\n" +
                               "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)) + "\n" +
                               "  --replay SHOTS play these shots (as printed) on the level given with --level and print the outcome");
             return 0;
@@ -97,7 +101,16 @@ var indices = new List<int>();
 for (int i = 0; i < checker.Levels.Count; i++)
     if (only == null || checker.Levels[i] == only) indices.Add(i);
 int children = serial ? 1 : Parallel_Check.Children_For(indices.Count, jobs);
-if (children > 1)
+if (children > 1 && threads)
+{
+    foreach (var (_, verdict) in Parallel_Check.Run_Threads(root, checker.Tries, indices, children))
+    {
+        checkedCount++;
+        Console.WriteLine(verdict);
+        if (!verdict.Won) failed++;
+    }
+}
+else if (children > 1)
 {
     var passOn = new List<string>();
     if (contentRoot != null) passOn.AddRange(["--content", contentRoot]);

@@ -29,7 +29,7 @@ internal static class WindowRuns
 
     public static void Run(Report report, WindowOptions options, IReadOnlyList<string> levels, int busiestLevel)
     {
-        var desktop = DesktopBuild(Repository(), Configuration());
+        var desktop = DesktopBuild(options.Build is { } own ? Path.GetFullPath(own) : Repository(), Configuration());
         if (desktop == null)
         {
             report.Error("window runs: no desktop build found beside the bench (build src/Volley.Desktop in the same configuration)");
@@ -233,4 +233,4 @@ internal static class WindowRuns
 }
 
 /// <summary>Which window figures to run and how often.</summary>
-internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true);
+internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null);
