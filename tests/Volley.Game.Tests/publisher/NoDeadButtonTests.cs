@@ -10,7 +10,8 @@ namespace Volley.Game.Tests.publisher;
 [Collection(GameCollection.Name)]
 public sealed class NoDeadButtonTests : IDisposable
 {
-    private const string Card = "Canvas/Settings_Panel/Panel/Card/";
+    private const string Panel = "Canvas/Settings_Panel/Panel/";
+    private const string Card = Panel + "Card/";
     private readonly GameWorld _game = new();
     private readonly RecordingUrlOpener _opener = new();
 
@@ -54,18 +55,18 @@ public sealed class NoDeadButtonTests : IDisposable
     public void Without_an_address_privacy_and_terms_show_the_games_own_text_in_the_panel(string button, string title, string[] mentions)
     {
         Load(new Publisher_Settings());
-        var document = _game.World.Find(Card + "Document")!;
+        var document = _game.World.Find(Panel + "Document")!;
         Assert.False(document.ActiveSelf);
 
         Find(button).GetComponent<Button>()!.Click();
 
         Assert.Empty(_opener.Opened);
         Assert.True(document.ActiveInHierarchy);
-        Assert.Equal(title, _game.World.Find(Card + "Document/Title")!.GetComponent<Text>()!.Value);
-        string body = _game.World.Find(Card + "Document/Body")!.GetComponent<Text>()!.Value;
+        Assert.Equal(title, _game.World.Find(Panel + "Document/Card/Title")!.GetComponent<Text>()!.Value);
+        string body = _game.World.Find(Panel + "Document/Card/Body")!.GetComponent<Text>()!.Value;
         foreach (var mention in mentions) Assert.Contains(mention, body);
 
-        _game.World.Find(Card + "Document/Back_Button")!.GetComponent<Button>()!.Click();
+        _game.World.Find(Panel + "Document/Card/Back_Button")!.GetComponent<Button>()!.Click();
         Assert.False(document.ActiveSelf);
     }
 
@@ -77,7 +78,7 @@ public sealed class NoDeadButtonTests : IDisposable
         Find("Privacy_Button").GetComponent<Button>()!.Click();
 
         Assert.Equal(["https://brisko.example/privacy"], _opener.Opened);
-        Assert.False(_game.World.Find(Card + "Document")!.ActiveSelf);
+        Assert.False(_game.World.Find(Panel + "Document")!.ActiveSelf);
     }
 
     [Theory]
