@@ -29,6 +29,9 @@ public sealed class CommandLine
           --level N          start at level counter N (saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
           --frame-times      time each frame's tick and drawing; print a summary at the end
+          --prove-level N    generate and prove the level for counter N past the campaign,
+                             print it as JSON and exit (the game runs itself so to prepare
+                             the next generated level)
           --help             show this text
         """;
 
@@ -82,6 +85,9 @@ public sealed class CommandLine
     /// <summary>The level counter to start at, or null for the saved one.</summary>
     public int? Level { get; private set; }
 
+    /// <summary>The counter whose generated level to prove and print, or null.</summary>
+    public int? Prove_Level { get; private set; }
+
     /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
     public int? FinishLevels { get; private set; }
     /// <summary>Time every frame and print a summary when the run ends.</summary>
@@ -118,6 +124,13 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Level = counter;
                         else cl.Error = $"--level needs a level counter of 0 or more, not '{level}'.";
+                    }
+                    break;
+                case "--prove-level":
+                    if (cl.Value(args, ref i, flag) is { } prove)
+                    {
+                        if (int.TryParse(prove, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Prove_Level = counter;
+                        else cl.Error = $"--prove-level needs a level counter of 0 or more, not '{prove}'.";
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;

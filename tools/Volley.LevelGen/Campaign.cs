@@ -1,4 +1,5 @@
-using static Volley.LevelGen.Scenery;
+using static Volley.Game.levels.Scenery;
+using Volley.Game.levels;
 
 namespace Volley.LevelGen;
 

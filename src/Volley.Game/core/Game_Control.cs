@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Game.archery;
 using Volley.Game.input;
+using Volley.Game.levels;
 
 namespace Volley.Game.core;
 
@@ -26,6 +27,12 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public bool Playing;
     public List<string> Levels = new();
 
+    /// <summary>Past the last listed level, play levels made for the counter instead of starting the list again.</summary>
+    public bool Generated_Levels;
+
+    /// <summary>Where a counter's scene comes from when it is not the list's; null plays the list in a loop.</summary>
+    [NotContent] public Level_Source? Level_Source;
+
     [NotContent] public Callback? Level_Ready_Callback;
     [NotContent] public Callback? Level_Completed_Callback;
     [NotContent] public Callback? Level_Failed_Callback;
@@ -40,6 +47,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnCreate()
     {
         World!.Scenes.Loaded += On_Scene_Loaded;
+        if (Generated_Levels && Level_Source == null) Level_Source = new Endless_Levels(Levels.Count);
         Korvo.Input_Control.Add_Pointer_Down_Listener(this);
         Korvo.Input_Control.Add_Pointer_Up_Listener(this);
         Korvo.Input_Control.Add_Drag_Listener(this);
@@ -119,6 +127,9 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
 
+    /// <summary>The scene the counter <paramref name="counter"/> plays: the level source's when it has one, else the list's.</summary>
+    public string Scene_For(int counter) => Level_Source?.Scene_For(World!, counter) ?? Levels[Get_Real_Level_Index(counter)];
+
     // ---- levels ----
 
     public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback)
@@ -148,7 +159,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Levels[Get_Real_Level_Index(Current_Level_Index)];
+        Current_Scene_Name = Scene_For(Current_Level_Index);
         World!.Scenes.LoadAdditive(Current_Scene_Name);
     }
 

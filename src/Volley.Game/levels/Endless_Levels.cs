@@ -1,0 +1,77 @@
+using Volley.Engine.Content;
+using Volley.Game.core;
+
+namespace Volley.Game.levels;
+
+/// <summary>
+/// Serves the levels past the handmade campaign. The level for a counter is asked of the world's
+/// <see cref="Level_Prover"/> one level ahead: while the last handmade level or a generated one
+/// plays, the next is generated and proven away from the frame, so it is ready when asked for.
+/// A counter whose candidates all fail plays a handmade level instead; without a prover the list
+/// plays again from the start.
+/// </summary>
+public sealed class Endless_Levels(int first) : Level_Source
+{
+    private readonly Dictionary<int, Task<Generated_Level?>> _pending = new();
+    private bool _told;
+
+    /// <summary>The first counter past the handmade list.</summary>
+    public int First => first;
+
+    public string? Scene_For(World world, int counter)
+    {
+        if (counter < first - 1) return null;
+        var content = world.Scenes.Source as ContentLibrary;
+        var prover = world.Services.Get<Level_Prover>();
+        if (content == null || prover == null)
+        {
+            if (!_told && counter >= first) world.Log.Warning("No level prover: past the campaign the handmade levels play again.");
+            _told = true;
+            return null;
+        }
+        if (counter == first - 1)
+        {
+            Prepare(prover, content, first);
+            return null;
+        }
+        Generated_Level? level;
+        try
+        {
+            level = Prepare(prover, content, counter).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"Preparing generated level {counter + 1} failed: {ex.Message}");
+            level = null;
+        }
+        Forget_Before(counter);
+        Prepare(prover, content, counter + 1);
+        if (level == null)
+        {
+            world.Log.Warning($"No candidate for level {counter + 1} passed its proof; a handmade level plays instead.");
+            return null;
+        }
+        content.AddSceneText(level.Name, level.Json);
+        world.Log.Info($"Generated level {counter + 1} ({level.Name}): score {level.Figures.Score:0.0}, {level.Candidates} candidate{(level.Candidates == 1 ? "" : "s")}.");
+        return level.Name;
+    }
+
+    private Task<Generated_Level?> Prepare(Level_Prover prover, ContentLibrary content, int counter)
+    {
+        if (!_pending.TryGetValue(counter, out var task))
+        {
+            task = prover.Prepare(content.Paths.Root, counter, first);
+            _pending[counter] = task;
+        }
+        return task;
+    }
+
+    // A retry plays the same counter, so its level is kept; older ones are not needed again.
+    private void Forget_Before(int counter)
+    {
+        var old = new List<int>();
+        foreach (var key in _pending.Keys)
+            if (key < counter) old.Add(key);
+        foreach (var key in old) _pending.Remove(key);
+    }
+}
