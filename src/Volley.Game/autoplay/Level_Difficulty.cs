@@ -1,10 +1,11 @@
 namespace Volley.Game.autoplay;
 
 /// <summary>
-/// Measures how hard a level is for a person. The search finds a win; then plays with the aim
+/// Measures how hard a level is for a person. The search finds the win with the fewest shots; then plays with the aim
 /// pushed off target in four directions at growing strays, flying straight, give the tolerance; a play in which
 /// nobody shoots gives the time before the first of the player's side falls; and searches with
-/// straight flights only, without the gates and with plain arrows tell which tools the win needs.
+/// straight flights only, without the gates and with plain arrows (each allowed two shots more than
+/// the win) tell which tools the win needs.
 /// </summary>
 public static class Level_Difficulty
 {
@@ -20,16 +21,19 @@ public static class Level_Difficulty
     /// <summary>Plays the level at <paramref name="counter"/> as often as its figures need and returns them.</summary>
     public static Difficulty_Figures Measure(Level_Proof proof, int counter, IReadOnlyList<Autoplay_Strategy> tries)
     {
-        var (win, strategy, outcomes) = proof.Prove(counter, tries);
+        var (win, strategy, outcomes) = proof.Prove_Best(counter, tries);
         if (win == null) return new Difficulty_Figures { Failure = $"No winning shot found ({string.Join("; ", outcomes)})." };
         var winner = Named(tries, strategy!);
 
         var idle = proof.Play(counter, winner, null, new Play_Rules { Idle = true, Max_Seconds = Idle_Seconds });
-        var straight = winner.Steer ? proof.Prove(counter, tries, new Play_Rules { Steer = false }) : (Win: win, Strategy: strategy, Outcomes: outcomes);
+        // Without a tool the level counts as won only within a couple of shots of the full win: given
+        // arrows for ever, a player wins nearly anything where nobody hurries him.
+        var without = new Play_Rules { Max_Shots = win.Shots.Count + Spare_Shots };
+        var straight = winner.Steer ? proof.Prove(counter, tries, without with { Steer = false }) : (Win: win, Strategy: strategy, Outcomes: outcomes);
         bool steering = straight.Win == null;
-        bool gate = idle.Gates > 0 && proof.Prove(counter, tries, new Play_Rules { Gates = false }).Win == null;
-        bool bomb = idle.Bombs && proof.Prove(counter, tries, new Play_Rules { Bombs = false }).Win == null;
-        float tolerance = steering ? 0f : Tolerance(proof, counter, Named(tries, straight.Strategy!), straight.Win!.Shots.Count);
+        bool gate = idle.Gates > 0 && proof.Prove(counter, tries, without with { Gates = false }).Win == null;
+        bool bomb = idle.Bombs && proof.Prove(counter, tries, without with { Bombs = false }).Win == null;
+        float tolerance = steering ? 0f : Tolerance(proof, counter, Named(tries, straight.Strategy!), win.Shots.Count);
 
         var figures = new Difficulty_Figures
         {

@@ -51,6 +51,21 @@ public sealed class Level_Proof
         return (null, null, outcomes);
     }
 
+    /// <summary>Plays every strategy on the level at <paramref name="counter"/>; returns the win with the fewest shots (the earlier try on a tie), or every try's outcome.</summary>
+    public (Try_Result? Win, string? Strategy, List<string> Outcomes) Prove_Best(int counter, IReadOnlyList<Autoplay_Strategy> tries)
+    {
+        var outcomes = new List<string>();
+        Try_Result? best = null;
+        string? name = null;
+        foreach (var strategy in tries)
+        {
+            var result = Play(counter, strategy, null);
+            if (!result.Won) outcomes.Add($"{strategy.Name}: {result.Outcome}");
+            else if (best == null || result.Shots.Count < best.Shots.Count) (best, name) = (result, strategy.Name);
+        }
+        return (best, name, outcomes);
+    }
+
     /// <summary>Plays the level at <paramref name="counter"/> once in a fresh world, with <paramref name="replay"/> shots first when given.</summary>
     public Try_Result Play(int counter, Autoplay_Strategy strategy, List<Autoplay_Shot>? replay, Play_Rules? rules = null)
     {

@@ -47,7 +47,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnCreate()
     {
         World!.Scenes.Loaded += On_Scene_Loaded;
-        if (Generated_Levels && Level_Source == null) Level_Source = new Endless_Levels(Levels.Count);
+        if (Generated_Levels && Level_Source == null) Level_Source = new Endless_Levels(this);
         Korvo.Input_Control.Add_Pointer_Down_Listener(this);
         Korvo.Input_Control.Add_Pointer_Up_Listener(this);
         Korvo.Input_Control.Add_Drag_Listener(this);

@@ -10,16 +10,17 @@ namespace Volley.Game.levels;
 /// A counter whose candidates all fail plays a handmade level instead; without a prover the list
 /// plays again from the start.
 /// </summary>
-public sealed class Endless_Levels(int first) : Level_Source
+public sealed class Endless_Levels(Game_Control game) : Level_Source
 {
     private readonly Dictionary<int, Task<Generated_Level?>> _pending = new();
     private bool _told;
 
     /// <summary>The first counter past the handmade list.</summary>
-    public int First => first;
+    public int First => game.Levels.Count;
 
     public string? Scene_For(World world, int counter)
     {
+        int first = First;
         if (counter < first - 1) return null;
         var content = world.Scenes.Source as ContentLibrary;
         var prover = world.Services.Get<Level_Prover>();
@@ -60,7 +61,7 @@ public sealed class Endless_Levels(int first) : Level_Source
     {
         if (!_pending.TryGetValue(counter, out var task))
         {
-            task = prover.Prepare(content.Paths.Root, counter, first);
+            task = prover.Prepare(content.Paths.Root, counter, First);
             _pending[counter] = task;
         }
         return task;
