@@ -30,6 +30,17 @@ if (Array.IndexOf(args, "--simulation") is var sim and >= 0)
     only.Print();
     return 0;
 }
+if (args.Contains("--window"))
+{
+    // The window figures alone: --compare DIR runs another tree's build in turn with this one,
+    // --repeats N runs each N times, --levels 0,5,11 plays only those levels.
+    var window = new Report();
+    var levels = Volley.Bench.Play.PlaySession.ListedLevels();
+    var busiestLevel = LevelLoadCost.Run(new Report(), reloads: 1);
+    WindowRuns.Run(window, WindowOptionsFrom(args, repeats: 3), levels, busiestLevel.Index);
+    window.Print();
+    return 0;
+}
 if (args.Contains("--steady")) { var r1 = new Report(); SteadyPlayAllocation.Run(r1); r1.Print(); return 0; }
 bool quick = args.Contains("--short");
 var report = new Report();
@@ -39,7 +50,7 @@ StepTimes.Run(steps: 100, report);
 TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
 SteadyPlayAllocation.Run(report);
 var busiest = LevelLoadCost.Run(report, reloads: quick ? 10 : 30);
-WindowRuns.Run(report, startups: quick ? 3 : 5, busiest.Index, busiest.Name);
+WindowRuns.Run(report, WindowOptionsFrom(args, repeats: quick ? 1 : 3), Volley.Bench.Play.PlaySession.ListedLevels(), busiest.Index);
 if (args.Contains("--figures"))
 {
     report.Print();
@@ -52,3 +63,11 @@ if (quick)
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmarks).Assembly).Run(rest.Length > 0 ? rest : ["--filter", "*"], config);
 report.Print();
 return 0;
+
+static WindowOptions WindowOptionsFrom(string[] args, int repeats)
+{
+    string? Value(string flag) => Array.IndexOf(args, flag) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    var only = Value("--levels")?.Split(',').Select(int.Parse).ToList();
+    return new WindowOptions(Value("--repeats") is { } n ? int.Parse(n) : repeats, Value("--compare"), only,
+        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"));
+}

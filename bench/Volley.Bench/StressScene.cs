@@ -1,8 +1,8 @@
 using System.Numerics;
 using Volley.Engine.Core;
-using Volley.Engine.Math;
 using Volley.Engine.Physics;
 using Volley.Engine.Tests.Physics;
+using Volley.Game.core;
 
 namespace Volley.Bench;
 
@@ -20,18 +20,19 @@ internal static class StressScene
     public static World Build(bool multiThreaded)
     {
         var world = new World();
+        new Game_Layers().Setup(world.Layers);
         world.Scenes.CreateScene("Stress");
         var physics = PhysicsWorld.Of(world);
         physics.MultiThreadFromBodies = multiThreaded ? 0 : int.MaxValue;
 
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = Game_Layers.Ground };
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 20);
         ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
         world.Spawn(ground);
 
         for (int g = 0; g < 3; g++)
         {
-            var gate = new SceneObject($"Gate {g}") { Layer = Layers.Gate };
+            var gate = new SceneObject($"Gate {g}") { Layer = Game_Layers.Gate };
             gate.Transform.LocalPosition = new Vector3((g - 1) * 1.5f, FlightHeight, 6f + g * 8f);
             var box = gate.AddComponent<BoxCollider>();
             box.Size = new Vector3(2.5f, 2.5f, 0.2f);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volley.Engine.Core;
 
 namespace Volley.Desktop;
 
@@ -17,6 +18,9 @@ public sealed class CommandLine
                              (default: $XDG_DATA_HOME/volley, else ~/.local/share/volley)
           --screenshot PATH  write a PNG of the window to PATH after the frames
                              (60 unless --frames says otherwise), then exit
+          --screenshot-every K
+                             with --screenshot: also write every K frames, to PATH
+                             with the frame number before .png (for contact sheets)
           --width N          window width in pixels (540 by default)
           --height N         window height in pixels (960 by default)
           --fullscreen       start full screen (F11 switches at any time)
@@ -26,7 +30,8 @@ public sealed class CommandLine
                              end the first level at once, to look at the result screens
           --autoplay         play the campaign by itself through the pointer, going on
                              after each result screen (in the window or with --headless)
-          --level N          start at level counter N (saved before the game starts)
+          --level N          start on the level the HUD calls "Level N" (1 is the first;
+                             saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
           --frame-times      time each frame's tick and drawing; print a summary at the end
           --prove-level N    generate and prove the level for counter N past the campaign,
@@ -64,6 +69,9 @@ public sealed class CommandLine
     /// <summary>Where to write the screenshot, or null for none.</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>With <see cref="Screenshot"/>: also write every this many frames, to PATH with the frame number before ".png"; null for the last frame only.</summary>
+    public int? ScreenshotEvery { get; private set; }
+
     /// <summary>Window width in pixels, or null for the default.</summary>
     public int? Width { get; private set; }
 
@@ -82,7 +90,7 @@ public sealed class CommandLine
     /// <summary>Let the autoplayer play the campaign.</summary>
     public bool Autoplay { get; private set; }
 
-    /// <summary>The level counter to start at, or null for the saved one.</summary>
+    /// <summary>The level to start on as the HUD numbers it ("Level 1" is counter 0), or null for the saved one.</summary>
     public int? Level { get; private set; }
 
     /// <summary>The counter whose generated level to prove and print, or null.</summary>
@@ -122,8 +130,8 @@ public sealed class CommandLine
                 case "--level":
                     if (cl.Value(args, ref i, flag) is { } level)
                     {
-                        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Level = counter;
-                        else cl.Error = $"--level needs a level counter of 0 or more, not '{level}'.";
+                        if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int shown) && shown >= 1) cl.Level = shown;
+                        else cl.Error = $"--level needs a level number of 1 or more, as the HUD shows it, not '{level}'.";
                     }
                     break;
                 case "--prove-level":
@@ -142,6 +150,13 @@ public sealed class CommandLine
                         else cl.Error = $"--frames needs a whole number of 0 or more, not '{n}'.";
                     }
                     break;
+                case "--screenshot-every":
+                    if (cl.Value(args, ref i, flag) is { } every)
+                    {
+                        if (int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k >= 1) cl.ScreenshotEvery = k;
+                        else cl.Error = $"--screenshot-every needs a whole number of 1 or more, not '{every}'.";
+                    }
+                    break;
                 case "--width": cl.Width = cl.WindowSide(args, ref i, flag); break;
                 case "--height": cl.Height = cl.WindowSide(args, ref i, flag); break;
                 case "--scene":
@@ -151,7 +166,13 @@ public sealed class CommandLine
                         else cl.Error = $"--scene needs a scene name such as 'Demo' (no folders), not '{scene}'.";
                     }
                     break;
-                case "--data-dir": cl.DataDirectory = cl.Value(args, ref i, flag); break;
+                case "--data-dir":
+                    if (cl.Value(args, ref i, flag) is { } data)
+                    {
+                        if (data.Trim().Length > 0 && data.IndexOf('\0') < 0) cl.DataDirectory = data;
+                        else cl.Error = $"--data-dir needs a folder path, not '{LogText.OneLine(data)}'.";
+                    }
+                    break;
                 case "--input":
                     if (cl.Value(args, ref i, flag) is { } input)
                     {
@@ -194,6 +215,8 @@ public sealed class CommandLine
         }
         if (cl.Error == null && cl.FinishLevels != null && cl.FinishLevel == null)
             cl.Error = "--finish-levels goes with --finish-level win|lose.";
+        if (cl.Error == null && cl.ScreenshotEvery != null && cl.Screenshot == null)
+            cl.Error = "--screenshot-every goes with --screenshot PATH.";
         if (cl.Error == null && cl.Headless && cl.Screenshot != null)
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
         if (cl.Error == null && cl.Autoplay && cl.InputScript != null)

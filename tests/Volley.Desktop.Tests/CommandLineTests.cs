@@ -11,8 +11,9 @@ public sealed class CommandLineTests
         { ["--width", "64", "--height", "16384", "--fullscreen"], "window Main until closed 64x16384 fullscreen" },
         { ["--frames", "0", "--headless"], "headless Main 0 frames" },
         { ["-h"], "window Main until closed help" },
-        { ["--autoplay", "--headless", "--frames", "900", "--level", "2"], "headless Main 900 frames autoplay from 2" },
-        { ["--autoplay", "--level", "0"], "window Main until closed autoplay from 0" },
+        { ["--autoplay", "--headless", "--frames", "900", "--level", "3"], "headless Main 900 frames autoplay from level 3" },
+        { ["--autoplay", "--level", "1"], "window Main until closed autoplay from level 1" },
+        { ["--level", "2147483647"], "window Main until closed from level 2147483647" },
     };
 
     [Theory]
@@ -43,12 +44,16 @@ public sealed class CommandLineTests
     [InlineData("--frames", new[] { "--frames", "1", "--frames", "2" })]
     [InlineData("--windowed", new[] { "--windowed" })]
     [InlineData("--level", new[] { "--level", "-1" })]
+    [InlineData("--level", new[] { "--level", "0" })]
+    [InlineData("--level", new[] { "--level", "2147483648" })]
     [InlineData("--level", new[] { "--level", "two" })]
     [InlineData("--level", new[] { "--level" })]
     [InlineData("--autoplay", new[] { "--autoplay", "--input", "Volley.Desktop.Tests.dll" })]
     [InlineData("--finish-levels", new[] { "--finish-levels", "2" })]
     [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "0" })]
     [InlineData("--finish-levels", new[] { "--finish-level", "win", "--finish-levels", "two" })]
+    [InlineData("--screenshot-every", new[] { "--screenshot-every", "5" })]
+    [InlineData("--screenshot-every", new[] { "--screenshot", "a.png", "--screenshot-every", "0" })]
     public void A_bad_flag_is_refused_with_a_message_naming_it(string flag, string[] args)
     {
         var flags = CommandLine.Parse(args);
@@ -109,7 +114,7 @@ public sealed class CommandLineTests
         if (f.Width != null || f.Height != null) parts.Add($"{f.Width}x{f.Height}");
         if (f.Fullscreen) parts.Add("fullscreen");
         if (f.Autoplay) parts.Add("autoplay");
-        if (f.Level is { } level) parts.Add($"from {level}");
+        if (f.Level is { } level) parts.Add($"from level {level}");
         if (f.Help) parts.Add("help");
         return string.Join(' ', parts);
     }

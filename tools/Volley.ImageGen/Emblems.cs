@@ -117,5 +117,35 @@ public static class Emblems
         return p;
     }
 
+    /// <summary>A rating star: white with a soft dark edge, so the scene tints it gold when earned and grey when not.</summary>
+    public static Picture RatingStar(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Star(0.5f, 0.53f, 0.49f, 0.22f), Rgb(40, 40, 60) with { W = 0.45f });
+        p.Fill(Star(0.5f, 0.53f, 0.43f, 0.19f), White);
+        return p;
+    }
+
+    /// <summary>The shop button's icon: a white bag with a handle, tinted in the scene.</summary>
+    public static Picture Bag(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Ring(0.5f, 0.62f, 0.13f, 0.19f), White);
+        p.Fill(Rect(0.2f, 0.14f, 0.8f, 0.62f), White);
+        p.Fill(Circle(0.5f, 0.38f, 0.07f), Rgb(40, 40, 60) with { W = 0.5f });
+        return p;
+    }
+
+    /// <summary>The levels button's icon: four white tiles, tinted in the scene.</summary>
+    public static Picture Tiles(int size)
+    {
+        var p = new Picture(size);
+        p.Fill(Rect(0.16f, 0.16f, 0.45f, 0.45f), White);
+        p.Fill(Rect(0.55f, 0.16f, 0.84f, 0.45f), White);
+        p.Fill(Rect(0.16f, 0.55f, 0.45f, 0.84f), White);
+        p.Fill(Rect(0.55f, 0.55f, 0.84f, 0.84f), White);
+        return p;
+    }
+
     private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 }

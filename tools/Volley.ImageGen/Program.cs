@@ -10,6 +10,9 @@ Write(Path.Combine(outDir, "Broken_Arrow.png"), Emblems.BrokenArrow(256));
 Write(Path.Combine(outDir, "Hand.png"), Emblems.Hand(192));
 Write(Path.Combine(outDir, "Touch_Ring.png"), Emblems.TouchRing(128));
 Write(Path.Combine(outDir, "Coin.png"), Emblems.Coin(96));
+Write(Path.Combine(outDir, "Star.png"), Emblems.RatingStar(128));
+Write(Path.Combine(outDir, "Shop.png"), Emblems.Bag(96));
+Write(Path.Combine(outDir, "Levels.png"), Emblems.Tiles(96));
 return 0;
 
 static void Write(string path, Picture picture)

@@ -55,6 +55,7 @@ public sealed class LevelCheckTests
         { "hidden health bar", "health bar of enemy 'Level_Control/Level_Elements/Enemy 1' is on an inactive object ('Level_Control/Level_Elements/Enemy 1/Health_Bar')" },
         { "no blood", "Enemy 'Level_Control/Level_Elements/Enemy 2' has no blood template" },
         { "no bow camera", "Bow_Camera is not set" },
+        { "no bow animator", "Bow_Control on 'Level_Control/Player/Y_Pivot/X_Pivot/Bow': Bow_Animator is not set" },
         { "enemies out of reach", "No winning shot found" },
     };
 
@@ -117,6 +118,10 @@ public sealed class LevelCheckTests
             case "no bow camera":
                 content.Change_Objects(Level, o => (string?)o["name"] == "Player",
                     o => o["components"]![0]!["Bow_Camera"] = null);
+                break;
+            case "no bow animator":
+                content.Change_Objects(Level, o => (string?)o["name"] == "Bow",
+                    o => o["components"]![0]!["Bow_Animator"] = null);
                 break;
             case "enemies out of reach":
                 // 22 m/s carries an arrow at most about 50 m: enemies 200 m away cannot be hit.

@@ -89,6 +89,9 @@ public static class Level_Inspection
         return problems;
     }
 
+    /// <summary>The states the bow starts by name: the draw on a press and the release on a shot.</summary>
+    private static readonly string[] Bow_States = ["Aim", "Shoot"];
+
     private static void Check_Rig(Player_Control player, List<string> problems)
     {
         string at = Path_Of(player.SceneObject);
@@ -108,6 +111,13 @@ public static class Level_Inspection
         string bow_at = Path_Of(bow.SceneObject);
         if (bow.Arrow_Template == null) problems.Add($"Bow_Control on '{bow_at}': Arrow_Template is not set.");
         else if (bow.Arrow_Template.Root.GetComponent<Arrow>() == null) problems.Add($"Bow_Control on '{bow_at}': the template '{bow.Arrow_Template.Name}' carries no Arrow.");
+        if (bow.Bow_Animator == null) problems.Add($"Bow_Control on '{bow_at}': Bow_Animator is not set, so the bow never draws or lets go.");
+        else
+        {
+            foreach (var state in Bow_States)
+                if (!bow.Bow_Animator.States.Exists(s => s.Name == state))
+                    problems.Add($"Bow_Animator on '{Path_Of(bow.Bow_Animator.SceneObject)}' has no state \"{state}\".");
+        }
         if (!(bow.Shoot_Velocity > 0f)) problems.Add($"Bow_Control on '{bow_at}': Shoot_Velocity must be above 0.");
         var drawer = bow.SceneObject.GetComponent<Trajectory_Drawer>();
         if (drawer == null) problems.Add($"Bow_Control on '{bow_at}': no Trajectory_Drawer beside it.");

@@ -46,8 +46,14 @@ public sealed class DesktopHost : GameHost
 
     private readonly FrameShake _shake = new();
 
+    /// <summary>With a screenshot run: also write every this many frames, the frame number added to the file name.</summary>
+    public int? ScreenshotEvery { get; set; }
+
     /// <summary>Milliseconds the last frame took to draw and present, screenshot included.</summary>
     public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame took in the world's tick.</summary>
+    public double LastTickMilliseconds { get; private set; }
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -101,9 +107,12 @@ public sealed class DesktopHost : GameHost
         {
             if (_window.CloseRequested) break;
             bool last = frames is { } l && ran + 1 == l;
-            string? error = RunFrame(last ? screenshotPath : null);
+            string? path = last ? screenshotPath : null;
+            if (path == null && screenshotPath != null && ScreenshotEvery is { } every && (ran + 1) % every == 0)
+                path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
+            string? error = RunFrame(path);
             ran++;
-            if (probe != null && !probe.AfterFrame(World, LastDrawMilliseconds)) break;
+            if (probe != null && !probe.AfterFrame(LastTickMilliseconds, LastDrawMilliseconds)) break;
             if (error != null)
             {
                 World.Log.Error($"Screenshot not written: {error}.");
@@ -145,6 +154,7 @@ public sealed class DesktopHost : GameHost
         Raylib.EndDrawing();
         FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        LastTickMilliseconds = Stopwatch.GetElapsedTime(started, ticked).TotalMilliseconds;
         return error;
     }
 

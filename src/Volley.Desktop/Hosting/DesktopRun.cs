@@ -47,6 +47,7 @@ public static class DesktopRun
                 return 2;
             }
         }
+        host.ScreenshotEvery = flags.ScreenshotEvery;
         var probe = BenchProbe.FromEnvironment();
         using (host)
             return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world =>

@@ -13,7 +13,7 @@ public static class GameStart
     public static void AfterLoad(World world, CommandLine flags)
     {
         if (world.FindFirst<Main_Game_Control>() == null) return;
-        if (flags.Level is int counter) Saved_Level.Set(world, counter);
+        if (flags.Level is int shown) Saved_Level.Set_Shown(world, shown);
         // Levels past the campaign are proven in a child process: the game's registry is one per process.
         if (world.Services.Get<Level_Prover>() == null) world.Services.Set<Level_Prover>(new Child_Process_Prover());
         if (flags.Autoplay) Autoplayer.Add(world);

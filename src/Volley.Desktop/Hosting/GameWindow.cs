@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Volley.Desktop.Platform;
 using Volley.Engine.Core;
@@ -29,7 +31,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException($"Cannot open a window: {reason}. Run inside a desktop session or under xvfb-run, or use --headless.");
         RaylibTrace.UseNormal();
         Raylib.SetConfigFlags(SoftwareGl.Likely() ? Flags & ~ConfigFlags.Msaa4xHint : Flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        InitWindowOrExit(settings.Width, settings.Height);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: the display refused an OpenGL 3.3 window.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -37,6 +39,37 @@ public sealed class GameWindow : IDisposable
         var window = new GameWindow();
         if (settings.Fullscreen) window.ToggleFullscreen();
         return window;
+    }
+
+    /// <summary>Exit code of a run whose display went away while the window was opening.</summary>
+    public const int NoDisplayExitCode = 1;
+
+    // Raylib goes on to draw after GLFW failed to start (the display went away after the probe, or
+    // GLFW refused it) and crashes, so its own report of the failure ends the run first.
+    private static unsafe void InitWindowOrExit(int width, int height)
+    {
+        Raylib.SetTraceLogCallback(&WhileOpening);
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            Raylib.SetTraceLogCallback(null);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void WhileOpening(int level, sbyte* text, sbyte* args)
+    {
+        string message = Logging.GetLogMessage(new nint(text), new nint(args));
+        if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"Cannot open a window: the display cannot be used ({message}). Run inside a desktop session or under xvfb-run, or use --headless.");
+            Console.Error.Flush();
+            Environment.Exit(NoDisplayExitCode);
+        }
+        if (level >= (int)RaylibTrace.Normal) Console.WriteLine(RaylibTrace.Prefix(level) + message);
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public static class HeadlessRun
     /// <summary>Runs the scene the flags name and returns the process exit code (1 when the scene cannot open or errors were logged).</summary>
     public static int Run(CommandLine flags)
     {
+        // Attached before the host starts, so errors of the store, the log file and the content count too.
         var counter = new CountingLogSink();
         using var host = new HeadlessHost(new HostOptions
         {
@@ -24,8 +25,8 @@ public static class HeadlessRun
             DataDirectory = flags.DataDirectory,
             LogToFile = true,
             ComponentAssemblies = [GameAssembly.Assembly],
+            LogSinks = [counter],
         });
-        host.World.Log.AddSink(counter);
 
         string sceneName = flags.Scene ?? "Main";
         try

@@ -18,7 +18,7 @@ public static class Screenshot
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"cannot make the folder for {path}: {ex.Message}";
+            return $"cannot make the folder for {path}: {ex.Message.TrimEnd('.')}";
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

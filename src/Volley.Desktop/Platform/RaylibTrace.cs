@@ -8,6 +8,18 @@ public static class RaylibTrace
     /// <summary>The level Raylib prints at normally.</summary>
     public const TraceLogLevel Normal = TraceLogLevel.Warning;
 
+    /// <summary>The word Raylib puts before a line of <paramref name="level"/>, as in "WARNING: ".</summary>
+    public static string Prefix(int level) => (TraceLogLevel)level switch
+    {
+        TraceLogLevel.Trace => "TRACE: ",
+        TraceLogLevel.Debug => "DEBUG: ",
+        TraceLogLevel.Info => "INFO: ",
+        TraceLogLevel.Warning => "WARNING: ",
+        TraceLogLevel.Error => "ERROR: ",
+        TraceLogLevel.Fatal => "FATAL: ",
+        _ => "",
+    };
+
     /// <summary>Sets the normal level.</summary>
     public static void UseNormal() => Raylib.SetTraceLogLevel(Normal);
 

@@ -52,7 +52,7 @@ public sealed class LabelRenderer(TextPainter painter)
             DepthOrder.Add(ref _order, ref count, new DepthOrder(point.Depth, i));
         }
         DepthOrder.SortFarthestFirst(_order, count);
-        float focal = 1f / MathF.Tan(camera.EffectiveFieldOfView * (MathF.PI / 360f));
+        float focal = 1f / MathF.Tan(camera.FieldOfViewFor(screen.X / screen.Y) * (MathF.PI / 360f));
         var surface = DrawSurface.Screen(screen.Y, shift);
         for (int k = 0; k < count; k++)
         {

@@ -17,13 +17,19 @@ public static class PrimitiveMeshes
     public const int Rings = 18;
 
     /// <summary>The mesh of <paramref name="shape"/>; <see cref="MeshShape.Mesh"/> has none.</summary>
-    public static MeshData Build(MeshShape shape) => shape switch
+    public static MeshData Build(MeshShape shape) => Build(shape, Segments, Rings);
+
+    /// <summary>
+    /// The mesh of <paramref name="shape"/> with <paramref name="segments"/> steps around its curved
+    /// faces and <paramref name="rings"/> (even) from pole to pole: fewer for shapes drawn small.
+    /// </summary>
+    public static MeshData Build(MeshShape shape, int segments, int rings) => shape switch
     {
         MeshShape.Box => Box(),
-        MeshShape.Sphere => Sphere(),
-        MeshShape.Cylinder => Cylinder(),
-        MeshShape.Capsule => Capsule(),
-        MeshShape.Cone => Cone(),
+        MeshShape.Sphere => Sphere(segments, rings),
+        MeshShape.Cylinder => Cylinder(segments),
+        MeshShape.Capsule => Capsule(segments, rings),
+        MeshShape.Cone => Cone(segments),
         MeshShape.Plane => FlatSquare(10f, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
         MeshShape.Quad => FlatSquare(1f, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only the built-in shapes have a primitive mesh."),
@@ -69,38 +75,38 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int segments, int rings)
     {
         var mesh = new MeshData();
-        LatitudeBand(mesh, 0f, MathF.PI, Rings, 0f);
+        LatitudeBand(mesh, 0f, MathF.PI, rings, 0f, segments);
         return mesh;
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int segments, int rings)
     {
         // Two half spheres half a metre above and below the middle, joined by the straight band between them.
         var mesh = new MeshData();
-        LatitudeBand(mesh, 0f, MathF.PI / 2f, Rings / 2, 0.5f);
-        LatitudeBand(mesh, MathF.PI / 2f, MathF.PI, Rings / 2, -0.5f);
-        Band(mesh, 0.5f, 0.5f, 0.5f, -0.5f, Vector2.Zero, 0.5f, 0.5f);
+        LatitudeBand(mesh, 0f, MathF.PI / 2f, rings / 2, 0.5f, segments);
+        LatitudeBand(mesh, MathF.PI / 2f, MathF.PI, rings / 2, -0.5f, segments);
+        Band(mesh, 0.5f, 0.5f, 0.5f, -0.5f, Vector2.Zero, 0.5f, 0.5f, segments);
         return mesh;
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var mesh = new MeshData();
-        Band(mesh, 0.5f, 0.5f, 1f, -1f, Vector2.Zero, 1f, 0f);
-        Cap(mesh, 1f, up: true);
-        Cap(mesh, -1f, up: false);
+        Band(mesh, 0.5f, 0.5f, 1f, -1f, Vector2.Zero, 1f, 0f, segments);
+        Cap(mesh, 1f, up: true, segments);
+        Cap(mesh, -1f, up: false, segments);
         return mesh;
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int segments)
     {
         var mesh = new MeshData();
         // The slant's normal leans up by the radius over the height.
-        Band(mesh, 0.5f, 0f, -0.5f, 0.5f, new Vector2(1f, 0.5f), 1f, 0f);
-        Cap(mesh, -0.5f, up: false);
+        Band(mesh, 0.5f, 0f, -0.5f, 0.5f, new Vector2(1f, 0.5f), 1f, 0f, segments);
+        Cap(mesh, -0.5f, up: false, segments);
         return mesh;
     }
 
@@ -108,28 +114,28 @@ public static class PrimitiveMeshes
     /// A ring-by-ring stretch of a sphere of radius 0.5 from polar angle <paramref name="from"/>
     /// to <paramref name="to"/> (0 is the top), raised by <paramref name="lift"/>.
     /// </summary>
-    private static void LatitudeBand(MeshData mesh, float from, float to, int rings, float lift)
+    private static void LatitudeBand(MeshData mesh, float from, float to, int rings, float lift, int segments)
     {
         int first = mesh.Vertices.Count;
         for (int r = 0; r <= rings; r++)
         {
             float polar = from + (to - from) * r / rings;
             (float sinP, float cosP) = MathF.SinCos(polar);
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float around = 2f * MathF.PI * s / Segments;
+                float around = 2f * MathF.PI * s / segments;
                 (float sinA, float cosA) = MathF.SinCos(around);
                 var normal = new Vector3(sinP * cosA, cosP, sinP * sinA);
                 mesh.Vertices.Add(normal * 0.5f + new Vector3(0f, lift, 0f));
                 mesh.Normals.Add(normal);
-                mesh.Uvs.Add(new Vector2((float)s / Segments, 1f - polar / MathF.PI));
+                mesh.Uvs.Add(new Vector2((float)s / segments, 1f - polar / MathF.PI));
             }
         }
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            int a = first + r * (Segments + 1) + s;
-            int b = a + Segments + 1;
+            int a = first + r * (segments + 1) + s;
+            int b = a + segments + 1;
             Quad(mesh, a, a + 1, b + 1, b);
         }
     }
@@ -140,17 +146,17 @@ public static class PrimitiveMeshes
     /// (either may be the upper one). <paramref name="slope"/> is the normal's (outward, up) before
     /// normalising; zero means straight out.
     /// </summary>
-    private static void Band(MeshData mesh, float topRadius, float bottomRadius, float topY, float bottomY, Vector2 slope, float vTop, float vBottom)
+    private static void Band(MeshData mesh, float topRadius, float bottomRadius, float topY, float bottomY, Vector2 slope, float vTop, float vBottom, int segments)
     {
         if (slope == Vector2.Zero) slope = Vector2.UnitX;
         slope = Vector2.Normalize(slope);
         int first = mesh.Vertices.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float around = 2f * MathF.PI * s / Segments;
+            float around = 2f * MathF.PI * s / segments;
             (float sinA, float cosA) = MathF.SinCos(around);
             var normal = new Vector3(cosA * slope.X, slope.Y, sinA * slope.X);
-            float u = (float)s / Segments;
+            float u = (float)s / segments;
             mesh.Vertices.Add(new Vector3(cosA * topRadius, topY, sinA * topRadius));
             mesh.Normals.Add(normal);
             mesh.Uvs.Add(new Vector2(u, vTop));
@@ -158,28 +164,28 @@ public static class PrimitiveMeshes
             mesh.Normals.Add(normal);
             mesh.Uvs.Add(new Vector2(u, vBottom));
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int a = first + s * 2;
             Quad(mesh, a, a + 2, a + 3, a + 1);
         }
     }
 
-    private static void Cap(MeshData mesh, float y, bool up)
+    private static void Cap(MeshData mesh, float y, bool up, int segments)
     {
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = mesh.Vertices.Count;
         mesh.Vertices.Add(new Vector3(0f, y, 0f));
         mesh.Normals.Add(normal);
         mesh.Uvs.Add(new Vector2(0.5f, 0.5f));
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            (float sinA, float cosA) = MathF.SinCos(2f * MathF.PI * s / Segments);
+            (float sinA, float cosA) = MathF.SinCos(2f * MathF.PI * s / segments);
             mesh.Vertices.Add(new Vector3(cosA * 0.5f, y, sinA * 0.5f));
             mesh.Normals.Add(normal);
             mesh.Uvs.Add(new Vector2(0.5f + cosA * 0.5f, 0.5f + (up ? sinA : -sinA) * 0.5f));
         }
-        for (int s = 0; s < Segments; s++) Triangle(mesh, centre, centre + 1 + s, centre + 2 + s);
+        for (int s = 0; s < segments; s++) Triangle(mesh, centre, centre + 1 + s, centre + 2 + s);
     }
 
     private static void Quad(MeshData mesh, int a, int b, int c, int d)

@@ -29,13 +29,25 @@ public static class RaylibSpace
     /// <paramref name="rotation"/> and sized by <paramref name="scale"/>, for vertices already
     /// brought over with <see cref="Position"/>.
     /// </summary>
-    public static Matrix4x4 Model(Vector3 position, Quaternion rotation, Vector3 scale)
+    public static Matrix4x4 Model(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        // Transposed: Raylib multiplies column vectors.
+        Matrix4x4.Transpose(RowModel(position, rotation, scale));
+
+    /// <summary>
+    /// <see cref="Model"/> in row-vector order (scale, turn, move): its rows are the columns of
+    /// Raylib's, the order a shader reads a matrix from a vertex buffer in.
+    /// </summary>
+    public static Matrix4x4 RowModel(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        // Row-vector order (scale, turn, move), then transposed: Raylib multiplies column vectors.
-        var rowForm = Matrix4x4.CreateScale(scale)
-            * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(Rotation(rotation)))
-            * Matrix4x4.CreateTranslation(Position(position));
-        return Matrix4x4.Transpose(rowForm);
+        var turn = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(Rotation(rotation)));
+        // Scale each row of the turn and put the move in the last: the product, without the two full multiplications.
+        var m = turn;
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        var at = Position(position);
+        m.M41 = at.X; m.M42 = at.Y; m.M43 = at.Z;
+        return m;
     }
 
     /// <summary>Raylib's view matrix of <paramref name="camera"/>: its position, forward and up brought over.</summary>
@@ -52,7 +64,7 @@ public static class RaylibSpace
     /// </summary>
     public static Matrix4x4 Projection(Camera camera, float aspect, Vector2 shift, Vector2 screen)
     {
-        var projection = Raymath.MatrixPerspective(camera.EffectiveFieldOfView * (MathF.PI / 180f), aspect, camera.EffectiveNear, camera.EffectiveFar);
+        var projection = Raymath.MatrixPerspective(camera.FieldOfViewFor(aspect) * (MathF.PI / 180f), aspect, camera.EffectiveNear, camera.EffectiveFar);
         if (shift == Vector2.Zero || !(screen.X > 0f) || !(screen.Y > 0f)) return projection;
         // Raylib's matrices act on column vectors: this one moves clip space after the projection.
         var move = Matrix4x4.Identity;

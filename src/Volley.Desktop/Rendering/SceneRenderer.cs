@@ -15,6 +15,7 @@ namespace Volley.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+
     /// <summary>What the screen shows without a main camera.</summary>
     public static readonly EngineColor NoCameraColor = new(0.19f, 0.30f, 0.47f);
 
@@ -39,6 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LineStripRenderer _lines = new();
     private readonly TrailRibbons _trails = new();
     private readonly ShadowDiscs _shadows = new();
+    private readonly MeshBatches _batches = new();
     private readonly Texture2D _white;
     private Material _material;
     private DepthOrder[] _transparent = new DepthOrder[64];
@@ -57,6 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lighting.Shader;
+        _textures.UploadPreloaded();
     }
 
     /// <summary>The font text is drawn and measured in.</summary>
@@ -103,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLights(registry, eye);
         var sky = RaylibSpace.ColorVector(camera.ClearColor);
         _lighting.SetFog(new Vector3(sky.X, sky.Y, sky.Z), new Vector2(camera.EffectiveFar * FogStart, camera.EffectiveFar));
-        DrawMeshes(registry, eye);
+        DrawMeshes(registry, camera, screen, shake);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -157,41 +160,77 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lighting.SetFrame(RaylibSpace.Direction(Vector3.Normalize(toward)), color, ambient, RaylibSpace.Position(eye));
     }
 
-    private void DrawMeshes(RenderRegistry registry, Vector3 eye)
+    private void DrawMeshes(RenderRegistry registry, Camera camera, Vector2 screen, Vector2 shake)
     {
+        var eye = camera.Transform.Position;
+        var projection = RaylibSpace.Projection(camera, screen.X / screen.Y, shake, screen);
+        var viewProjection = projection * RaylibSpace.View(camera);
+        var frustum = new ViewFrustum(viewProjection);
+        // Pixels per metre of size at one metre from the eye, for the level of detail.
+        float pixelsAtOneMetre = screen.Y / (2f * MathF.Tan(camera.EffectiveFieldOfView * (MathF.PI / 360f)));
         var meshes = registry.Meshes;
         int transparent = 0;
-        _lighting.SetEmission(0f);
+        bool instanced = _lighting.IsInstanced;
+        _batches.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
             if (!renderer.CanDraw || !(renderer.Color.A > 0f)) continue;
+            var transform = renderer.Transform;
+            var position = transform.Position;
+            var scale = transform.LossyScale;
+            float size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            float radius = _meshes.BoundingRadius(renderer) * size;
+            if (!frustum.MaySee(RaylibSpace.Position(position), radius)) continue;
             if (renderer.IsTransparent)
             {
-                DepthOrder.Add(ref _transparent, ref transparent, new DepthOrder(Vector3.DistanceSquared(renderer.Transform.Position, eye), i));
+                DepthOrder.Add(ref _transparent, ref transparent, new DepthOrder(Vector3.DistanceSquared(position, eye), i));
                 continue;
             }
-            DrawMesh(renderer, 0f);
+            if (instanced) Add(renderer, position, scale, eye, pixelsAtOneMetre, 0f, seeThrough: false);
+            else DrawOne(renderer, 0f);
+        }
+        if (instanced)
+        {
+            if (transparent > 0) DepthOrder.SortFarthestFirst(_transparent, transparent);
+            for (int k = 0; k < transparent; k++)
+            {
+                var renderer = meshes[_transparent[k].Index];
+                var transform = renderer.Transform;
+                Add(renderer, transform.Position, transform.LossyScale, eye, pixelsAtOneMetre, TransparentEmission, seeThrough: true);
+            }
+            Rlgl.DrawRenderBatchActive();
+            _batches.Upload();
+            _batches.DrawSolid(_lighting, viewProjection, _white.Id);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _shadows.Draw(registry);
-        Rlgl.EnableDepthMask();
-        if (transparent == 0) return;
-        DepthOrder.SortFarthestFirst(_transparent, transparent);
-        _lighting.SetEmission(TransparentEmission);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int k = 0; k < transparent; k++) DrawMesh(meshes[_transparent[k].Index], TransparentEmission);
+        if (instanced)
+        {
+            _batches.DrawSeeThrough(_lighting, viewProjection, _white.Id);
+        }
+        else if (transparent > 0)
+        {
+            DepthOrder.SortFarthestFirst(_transparent, transparent);
+            for (int k = 0; k < transparent; k++) DrawOne(meshes[_transparent[k].Index], TransparentEmission);
+        }
         Rlgl.EnableDepthMask();
-        _lighting.SetEmission(0f);
     }
 
-    private void DrawMesh(MeshRenderer renderer, float emission)
+    private void Add(MeshRenderer renderer, Vector3 position, Vector3 scale, Vector3 eye, float pixelsAtOneMetre, float emission, bool seeThrough)
     {
-        var transform = renderer.Transform;
-        var scale = transform.LossyScale;
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        int detail = 0;
+        if (MeshCache.HasDetails(renderer.Shape))
+        {
+            // The round part's radius: half the widest of the two axes across, of all three for a sphere.
+            float across = 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            if (renderer.Shape == MeshShape.Sphere) across = MathF.Max(across, 0.5f * MathF.Abs(scale.Y));
+            float distance = MathF.Max(Vector3.Distance(position, eye), 1e-3f);
+            detail = MeshCache.DetailFor(across * pixelsAtOneMetre / distance);
+        }
+        var mesh = _meshes.Get(renderer, detail);
         var color = renderer.Color;
         float flash = renderer.Flash;
         if (flash > 0f)
@@ -199,15 +238,37 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A hit flash: towards white and towards unlit, so it reads on the shaded side too.
             flash = MathF.Min(flash, 1f);
             color = EngineColor.Lerp(color, EngineColor.White with { A = color.A }, flash);
-            _lighting.SetEmission(MathF.Max(emission, flash));
+            emission = MathF.Max(emission, flash);
         }
+        var bytes = RaylibSpace.Color(color);
+        var instance = new MeshInstance
+        {
+            Model = RaylibSpace.RowModel(position, renderer.Transform.Rotation, scale),
+            Color = new Vector4(bytes.R, bytes.G, bytes.B, bytes.A) * (1f / 255f),
+            Shape = new Vector4(InverseSquare(scale.X), InverseSquare(scale.Y), InverseSquare(scale.Z), emission),
+        };
+        uint texture = _textures.TryGet(renderer.Texture, out var loaded) ? loaded.Id : _white.Id;
+        bool insideOut = RaylibSpace.IsInsideOut(scale);
+        if (seeThrough) _batches.AddSeeThrough(mesh, texture, insideOut, instance);
+        else _batches.AddSolid(mesh, texture, insideOut, instance);
+    }
+
+    private static float InverseSquare(float s) => 1f / MathF.Max(s * s, 1e-12f);
+
+    // Where the driver refused the lighting shader: one Raylib draw per mesh with its unlit shader.
+    private void DrawOne(MeshRenderer renderer, float emission)
+    {
+        var transform = renderer.Transform;
+        var scale = transform.LossyScale;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var color = renderer.Color;
+        if (renderer.Flash > 0f) color = EngineColor.Lerp(color, EngineColor.White with { A = color.A }, MathF.Min(renderer.Flash, 1f));
         map->Color = RaylibSpace.Color(color);
         map->Texture = _textures.TryGet(renderer.Texture, out var texture) ? texture : _white;
         bool insideOut = RaylibSpace.IsInsideOut(scale);
         if (insideOut) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(_meshes.Get(renderer), _material, RaylibSpace.Model(transform.Position, transform.Rotation, scale));
         if (insideOut) Rlgl.SetCullFace(1);
-        if (flash > 0f) _lighting.SetEmission(emission);
     }
 
     /// <inheritdoc />
@@ -217,6 +278,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
+        _batches.Dispose();
+        _shadows.Dispose();
         _particles.Dispose();
         _textures.Dispose();
         _lighting.Dispose();

@@ -8,7 +8,9 @@ namespace Volley.Desktop.Rendering;
 /// Textures by the file names scene files give, loaded once each, with mipmaps and smooth
 /// filtering. A name is looked up under the content folder, then under its textures/ folder; a
 /// name that reaches outside the content folder, or a file that is missing or cannot be decoded, is
-/// logged once and the shape or image is drawn in its plain colour.
+/// logged once and the shape or image is drawn in its plain colour. Every picture of the textures
+/// folder is decoded, with its mipmaps made on the CPU, on a worker from the renderer's start and
+/// uploaded before the first frame, so no texture's first draw stalls play.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class TextureCache : IDisposable
     private readonly Log _log;
     private readonly VideoTexture? _video;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private Task<List<Decoded>>? _decoding;
 
     /// <summary>Loads textures from below <paramref name="contentRoot"/>; <paramref name="video"/> answers for <see cref="VideoTexture.Name"/>.</summary>
     public TextureCache(string contentRoot, Log log, VideoTexture? video = null)
@@ -23,6 +26,33 @@ public sealed class TextureCache : IDisposable
         _root = Path.GetFullPath(contentRoot);
         _log = log;
         _video = video;
+        var folder = Path.Combine(_root, "textures");
+        if (Directory.Exists(folder)) _decoding = Task.Run(() => DecodeFolder(folder));
+    }
+
+    /// <summary>
+    /// Uploads the pictures the worker has decoded (waiting for it), so they are on the graphics card
+    /// before anything draws. Main thread, with the window's graphics context; later calls do nothing.
+    /// </summary>
+    public void UploadPreloaded()
+    {
+        var decoding = Interlocked.Exchange(ref _decoding, null);
+        if (decoding == null) return;
+        List<Decoded> decoded;
+        try { decoded = decoding.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The files are read again by name at their first draw, which reports what is wrong.
+            return;
+        }
+        foreach (var picture in decoded)
+        {
+            var texture = Upload(picture.Image);
+            if (texture is not { } t) continue;
+            _textures.TryAdd(Path.Combine("textures", picture.Name), t);
+            // A picture of the same name at the content folder's top comes first for the bare name.
+            if (Resolve(picture.Name) == Path.Combine(_root, "textures", picture.Name)) _textures.TryAdd(picture.Name, t);
+        }
     }
 
     /// <summary>The texture of <paramref name="name"/>; false for no name or one that cannot be loaded.</summary>
@@ -62,22 +92,60 @@ public sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{name}' is not a file under {_root} or its textures folder; drawing in plain colour.");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
-        if (!Raylib.IsTextureValid(texture))
-        {
-            _log.Warning($"Texture file {path} could not be decoded; drawing in plain colour.");
-            return null;
-        }
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = Upload(Decode(path));
+        if (texture == null) _log.Warning($"Texture file {path} could not be decoded; drawing in plain colour.");
+        return texture;
+    }
+
+    // Decoding and mipmaps are plain CPU work (no graphics context), so a worker may do them;
+    // software OpenGL took 60–90 ms for one glGenerateMipmap of a small picture.
+    private static Image Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private static Texture2D? Upload(Image image)
+    {
+        if (!Raylib.IsImageValid(image)) return null;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(texture)) return null;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
+    }
+
+    private static List<Decoded> DecodeFolder(string folder)
+    {
+        var decoded = new List<Decoded>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+        {
+            // A link could point outside the content folder; those are left to the checks of Resolve.
+            if (new FileInfo(file).LinkTarget != null) continue;
+            decoded.Add(new Decoded(Path.GetFileName(file), Decode(file)));
+        }
+        decoded.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return decoded;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        var decoding = Interlocked.Exchange(ref _decoding, null);
+        if (decoding != null)
+        {
+            try
+            {
+                foreach (var picture in decoding.GetAwaiter().GetResult()) Raylib.UnloadImage(picture.Image);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        var unloaded = new HashSet<uint>();
         foreach (var texture in _textures.Values)
-            if (texture is { } t) Raylib.UnloadTexture(t);
+            if (texture is { } t && unloaded.Add(t.Id)) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
+
+    private readonly record struct Decoded(string Name, Image Image);
 }

@@ -142,8 +142,8 @@ public sealed class AudioSystem
         bool pauseChanged = paused != _appliedPaused;
         _appliedPaused = paused;
         float master = Mixer.MasterVolume;
-        // Stopped time (a pause) is not slow motion: the mix stays clear while a panel is open.
-        Mixer.SlowMotion = clock.TimeScale > 0f && clock.TimeScale < 1f;
+        // A pause is not slow motion: the mix stays clear while a panel is open.
+        Mixer.SlowMotion = !clock.IsPaused && clock.TimeScale < 1f;
         Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
 
         // Settings first, so a pause asked for between frames holds from the start of this one.

@@ -10,6 +10,7 @@ namespace Volley.Engine.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private readonly List<Type> _layerSetups = new();
 
     /// <summary>Collects the concrete components of the engine and of <paramref name="assemblies"/>.</summary>
     public ComponentTypes(params Assembly[] assemblies)
@@ -48,14 +49,28 @@ public sealed class ComponentTypes
         return true;
     }
 
+    /// <summary>Runs every <see cref="ILayerSetup"/> of the scanned assemblies on <paramref name="layers"/>, in a fixed order.</summary>
+    public void SetUpLayers(LayerTable layers)
+    {
+        foreach (var t in _layerSetups) ((ILayerSetup)Activator.CreateInstance(t)!).Setup(layers);
+    }
+
     private void Add(Assembly assembly)
     {
         Type?[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException ex) { types = ex.Types; }
         foreach (var t in types)
-            if (t != null && IsUsable(t)) Add(t);
+        {
+            if (t == null) continue;
+            if (IsUsable(t)) Add(t);
+            else if (IsLayerSetup(t)) _layerSetups.Add(t);
+        }
+        _layerSetups.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
     }
+
+    private static bool IsLayerSetup(Type t) =>
+        t.IsVisible && typeof(ILayerSetup).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null;
 
     // Only types a file could sensibly name: public ones, so private helpers never clash by name.
     private static bool IsUsable(Type t) =>

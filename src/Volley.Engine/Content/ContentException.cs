@@ -19,10 +19,10 @@ public sealed class ContentException : Exception
     /// <summary>The file, relative to the content folder where possible.</summary>
     public string File { get; }
 
-    /// <summary>The path of the object inside the file ("Level_Control/Enemy"), or "" for the file as a whole.</summary>
+    /// <summary>The path of the object inside the file ("Stage/Crate"), or "" for the file as a whole.</summary>
     public string ObjectPath { get; }
 
-    /// <summary>The field ("Enemy_Control.Health", "position"), or "" when the object as a whole is at fault.</summary>
+    /// <summary>The field ("Health.Points", "position"), or "" when the object as a whole is at fault.</summary>
     public string Field { get; }
 
     /// <summary>What is wrong.</summary>
@@ -33,28 +33,7 @@ public sealed class ContentException : Exception
         var where = file;
         if (objectPath.Length > 0) where += $", object '{objectPath}'";
         if (field.Length > 0) where += $", field '{field}'";
-        return OneLine($"{where}: {reason}");
+        // The message quotes the file's own text, which may hold line breaks.
+        return Volley.Engine.Core.LogText.OneLine($"{where}: {reason}");
     }
-
-    // The message quotes the file's own text, which may hold line breaks and control characters;
-    // escaped, one error stays one log line and cannot pass for other lines.
-    private static string OneLine(string message)
-    {
-        int first = 0;
-        while (first < message.Length && !IsBreaking(message[first])) first++;
-        if (first == message.Length) return message;
-        var text = new System.Text.StringBuilder(message.Length + 16).Append(message, 0, first);
-        for (int i = first; i < message.Length; i++)
-        {
-            char c = message[i];
-            if (!IsBreaking(c)) text.Append(c);
-            else if (c == '\n') text.Append("\\n");
-            else if (c == '\r') text.Append("\\r");
-            else if (c == '\t') text.Append("\\t");
-            else text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
-    }
-
-    private static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085';
 }

@@ -130,17 +130,18 @@ internal sealed partial class ContentFileReader
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
-    private static int ReadLayer(JsonElement e, Where where)
+    private int ReadLayer(JsonElement e, Where where)
     {
         if (e.ValueKind == JsonValueKind.Number)
             return (int)ReadInteger(e, where, 0, Layers.Count - 1);
         var name = ReadString(e, where);
-        int layer = Layers.NameToLayer(name);
-        if (layer < 0) Fail(where, $"unknown layer '{name}' (layers: {string.Join(", ", Layers.AllNames())})");
+        var table = _library.Layers;
+        int layer = table.NameToLayer(name);
+        if (layer < 0) Fail(where, $"unknown layer '{name}' (layers: {string.Join(", ", table.AllNames())})");
         return layer;
     }
 
-    private static LayerMask ReadLayerMask(JsonElement e, Where where)
+    private LayerMask ReadLayerMask(JsonElement e, Where where)
     {
         if (e.ValueKind == JsonValueKind.Number) return new LayerMask((int)ReadInteger(e, where, int.MinValue, int.MaxValue));
         if (e.ValueKind == JsonValueKind.String) return LayerMask.Of(ReadLayer(e, where));

@@ -20,7 +20,11 @@ public sealed class ContentLibrary : ISceneSource
     {
         Paths = paths;
         Types = types;
+        types.SetUpLayers(Layers);
     }
+
+    /// <summary>The layers that files name, as the component assemblies' <see cref="ILayerSetup"/>s named them.</summary>
+    public LayerTable Layers { get; } = new();
 
     /// <summary>The content folders.</summary>
     public ContentPaths Paths { get; }

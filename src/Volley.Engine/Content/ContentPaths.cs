@@ -36,9 +36,6 @@ public sealed class ContentPaths
     /// <summary>The window icon, content/textures/Icon.png.</summary>
     public string Icon => Path.Combine(Textures, "Icon.png");
 
-    /// <summary>The publisher settings file.</summary>
-    public string PublisherSettings => Path.Combine(Root, "publisher.settings.json");
-
     /// <summary>The scene file of <paramref name="name"/>: in scenes/ first, then levels/; null when neither exists.</summary>
     public string? FindScene(string name)
     {

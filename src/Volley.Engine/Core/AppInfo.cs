@@ -20,7 +20,7 @@ public sealed class AppInfo
 
     private const string DmiProductNamePath = "/sys/devices/virtual/dmi/id/product_name";
 
-    private static readonly Lazy<AppInfo> _current = new(ReadCurrent);
+    private static readonly Lazy<AppInfo> CurrentInfo = new(ReadCurrent);
 
     /// <summary>Builds facts from given values (tests, tools). May be called at any time.</summary>
     /// <exception cref="ArgumentException">A value is null, empty or only white space.</exception>
@@ -40,7 +40,7 @@ public sealed class AppInfo
     /// The facts of this process, read once on first use and then shared (they cannot change
     /// while the process runs). Never throws. May be used at any time from any thread.
     /// </summary>
-    public static AppInfo Current => _current.Value;
+    public static AppInfo Current => CurrentInfo.Value;
 
     /// <summary>Reverse-domain identifier, "com.brisko.volley".</summary>
     public string Identifier { get; }

@@ -9,6 +9,7 @@ public sealed class Clock
     private float _timeScale = 1f;
     private float _physicsStep = DefaultPhysicsStep;
     private float _maxFrameLength = 0.1f;
+    private readonly List<object> _pauseOwners = new();
 
     /// <summary>The physics step a new world starts with, in seconds.</summary>
     public const float DefaultPhysicsStep = 0.02f;
@@ -33,6 +34,34 @@ public sealed class Clock
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
+
+    /// <summary>
+    /// True while any owner holds a pause: scaled time, waits, routines' delays and physics steps
+    /// stand still, whatever <see cref="TimeScale"/> holds; unscaled time goes on. The time scale is
+    /// left alone, so the speed in force before the pause comes back when the last owner resumes.
+    /// </summary>
+    public bool IsPaused => _pauseOwners.Count > 0;
+
+    /// <summary>
+    /// Holds play for <paramref name="owner"/> (a panel in front of the game). Several owners may hold
+    /// a pause at once; time runs again when the last one resumes. A second pause by the same owner
+    /// changes nothing. Applies from the next frame's time advance.
+    /// </summary>
+    public void Pause(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_pauseOwners.Contains(owner)) _pauseOwners.Add(owner);
+    }
+
+    /// <summary>Gives back the pause <paramref name="owner"/> held; an owner that holds none changes nothing.</summary>
+    public void Resume(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _pauseOwners.Remove(owner);
+    }
+
+    /// <summary>Whether <paramref name="owner"/> holds a pause now.</summary>
+    public bool IsPausedBy(object owner) => _pauseOwners.Contains(owner);
 
     /// <summary>
     /// Length of one physics step in seconds of scaled time (0.02 by default). May be changed
@@ -109,7 +138,7 @@ public sealed class Clock
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         realSeconds = System.Math.Min(realSeconds, _maxFrameLength);
-        double scaled = realSeconds * _timeScale;
+        double scaled = IsPaused ? 0 : realSeconds * _timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
         UnscaledTimeAsDouble += realSeconds;
@@ -121,6 +150,7 @@ public sealed class Clock
     /// <summary>Takes one step's worth of time from the accumulator if it holds one.</summary>
     internal bool TryBeginPhysicsStep(int stepsThisFrame)
     {
+        if (IsPaused) return false;
         float step = _physicsStep;
         double reached = step * (1 - RelativeTolerance) - Epsilon;
         if (_accumulator < reached) return false;

@@ -12,19 +12,6 @@ public readonly record struct LayerMask(int Value)
     /// <summary>True when <paramref name="layer"/> is in the set.</summary>
     public bool Contains(int layer) => layer is >= 0 and < Layers.Count && (Value & (1 << layer)) != 0;
 
-    /// <summary>The mask of the named layers; an unknown name is an error that names it.</summary>
-    public static LayerMask FromNames(params string[] names)
-    {
-        int mask = 0;
-        foreach (var name in names)
-        {
-            int layer = Layers.NameToLayer(name);
-            if (layer < 0) throw new ArgumentException($"Unknown layer '{name}'.", nameof(names));
-            mask |= 1 << layer;
-        }
-        return new LayerMask(mask);
-    }
-
     /// <summary>The mask of one layer.</summary>
     public static LayerMask Of(int layer) => new(1 << layer);
 

@@ -92,7 +92,8 @@ public sealed class Log
             throw new ArgumentOutOfRangeException(nameof(level), level, "Unknown log level.");
         }
 
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        // Paths and quoted text may hold line breaks; one entry stays one line in every sink.
+        var entry = new LogEntry(level, LogText.OneLine(message), DateTime.UtcNow);
         lock (_gate)
         {
             for (int i = 0; i < _sinks.Count; i++)
@@ -129,7 +130,7 @@ public sealed class Log
         // Straight to the other sinks: going through Write again could recurse into the same failure.
         var report = new LogEntry(
             LogLevel.Warning,
-            $"Log sink {failed.GetType().Name} failed and misses lines it cannot write: {ex.GetType().Name}: {ex.Message}",
+            LogText.OneLine($"Log sink {failed.GetType().Name} failed and misses lines it cannot write: {ex.GetType().Name}: {ex.Message}"),
             DateTime.UtcNow);
         for (int i = 0; i < _sinks.Count; i++)
         {

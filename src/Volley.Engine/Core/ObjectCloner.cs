@@ -23,7 +23,7 @@ internal static class ObjectCloner
             for (int i = 0; i < members.Count; i++)
             {
                 var m = members[i];
-                if (TryCopy(m.GetValue(from), m.Type, map, 0, out var value)) m.SetValue(to, value);
+                if (TryCopy(m.GetValue(from), map, 0, out var value)) m.SetValue(to, value);
             }
         }
         return root;
@@ -56,7 +56,7 @@ internal static class ObjectCloner
     }
 
     /// <summary>Copies one value; false means "leave the copy's own default" (types copies do not carry).</summary>
-    private static bool TryCopy(object? value, Type declared, Dictionary<object, object> map, int depth, out object? result)
+    private static bool TryCopy(object? value, Dictionary<object, object> map, int depth, out object? result)
     {
         result = null;
         if (value == null) return true;
@@ -77,7 +77,7 @@ internal static class ObjectCloner
             var elementType = type.GetElementType()!;
             var copy = Array.CreateInstance(elementType, array.Length);
             for (int i = 0; i < array.Length; i++)
-                if (TryCopy(array.GetValue(i), elementType, map, depth + 1, out var e)) copy.SetValue(e, i);
+                if (TryCopy(array.GetValue(i), map, depth + 1, out var e)) copy.SetValue(e, i);
             result = copy;
             return true;
         }
@@ -86,7 +86,7 @@ internal static class ObjectCloner
             var elementType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in (IList)value)
-                list.Add(TryCopy(item, elementType, map, depth + 1, out var e) ? e : null);
+                list.Add(TryCopy(item, map, depth + 1, out var e) ? e : null);
             result = list;
             return true;
         }
@@ -95,7 +95,7 @@ internal static class ObjectCloner
             var copy = Activator.CreateInstance(type)!;
             var members = ContentMembers.Of(type);
             for (int i = 0; i < members.Count; i++)
-                if (TryCopy(members[i].GetValue(value), members[i].Type, map, depth + 1, out var v)) members[i].SetValue(copy, v);
+                if (TryCopy(members[i].GetValue(value), map, depth + 1, out var v)) members[i].SetValue(copy, v);
             result = copy;
             return true;
         }

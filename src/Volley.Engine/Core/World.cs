@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Content;
 using Volley.Engine.Storage;
 
 namespace Volley.Engine.Core;
@@ -52,6 +53,12 @@ public sealed partial class World : IDisposable
 
     /// <summary>The folder for the player's files (progress, logs, analytics), or null when the run keeps nothing on disk. Set by the host.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>The names of the world's layers and which of them collide; the host sets the game's table before the first scene loads.</summary>
+    public LayerTable Layers { get; set; } = new();
+
+    /// <summary>The content folders the world's scenes come from, or null when content comes from memory only. Set by the host.</summary>
+    public ContentPaths? ContentPaths { get; set; }
 
     /// <summary>Facts about the application.</summary>
     public AppInfo App { get; set; } = AppInfo.Current;

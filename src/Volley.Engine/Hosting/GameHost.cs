@@ -26,6 +26,8 @@ public abstract class GameHost : IDisposable
             options.ContentRoot != null ? new ContentPaths(options.ContentRoot) : ContentPaths.Locate(),
             new ComponentTypes(options.ComponentAssemblies.ToArray()));
         World.Scenes.Source = Content;
+        World.Layers = Content.Layers;
+        World.ContentPaths = Content.Paths;
 
         if (options.InMemoryStore)
         {

@@ -9,6 +9,6 @@ public enum CapsuleAxis
     /// <summary>Along y (upright).</summary>
     Y,
 
-    /// <summary>Along z (forward, as an arrow flies).</summary>
+    /// <summary>Along z (forward, as a projectile flies).</summary>
     Z,
 }

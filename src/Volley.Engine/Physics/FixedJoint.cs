@@ -5,7 +5,7 @@ namespace Volley.Engine.Physics;
 
 /// <summary>
 /// Holds this object's body fixed to <see cref="ConnectedBody"/> in the pose they have when the joint
-/// forms (an arrow stuck in a limb). The two bodies do not collide with each other. Goes with
+/// forms (a projectile stuck in a limb). The two bodies do not collide with each other. Goes with
 /// either object; needs a <see cref="RigidBody"/> on its own object.
 /// </summary>
 public sealed class FixedJoint : Component

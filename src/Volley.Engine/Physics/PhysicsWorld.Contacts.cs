@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
                 if (other == trigger || other.IsTrigger || otherBody == triggerBody) continue;
                 if (trigger.AttachedRigidBody == null && other.AttachedRigidBody == null) continue;
                 if (!Matrix.Collides(trigger.Layer, other.Layer) || IgnoresPair(triggerBody, otherBody)) continue;
-                // The exact test is the dear part: a living character's limbs are triggers touching the
+                // The exact test is the dear part: a living ragdoll's limbs are triggers touching the
                 // ground and each other every step, and nobody handles those entries.
                 if (!HandlesTriggerEntry(trigger) && !HandlesTriggerEntry(other)) continue;
                 if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -26,7 +25,7 @@ public sealed partial class PhysicsWorld
         SweepFastBodies(seconds);
 
         J.SubstepCount = System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
-        // Awake bodies, not all: a crowd of living characters keeps its limbs asleep, and waking the
+        // Awake bodies, not all: a crowd of living ragdolls keeps its limbs asleep, and waking the
         // workers for a step with little to do cost more than the step itself.
         J.Step(seconds, multiThread: J.RigidBodies.ActiveCount >= MultiThreadFromBodies);
 
@@ -125,8 +124,8 @@ public sealed partial class PhysicsWorld
             moved.BoundsMargin = 0f;
             shape.UpdateWorldBoundingBox();
         }
-        // A body of triggers only (a living character's limbs) never touches anything inside Jitter2:
-        // overlaps and arrow sweeps read the tree, so awake it would only add to Jitter2's step.
+        // A body of triggers only (a living ragdoll's limbs) never touches anything inside Jitter2:
+        // overlaps and projectile sweeps read the tree, so awake it would only add to Jitter2's step.
         if (solid) body.SetActivationState(true);
         else if (body.IsActive) body.SetActivationState(false);
     }
@@ -153,7 +152,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             if (!body.IsActive) continue;
             // A kinematic body at rest goes where its object goes; writing its old pose back would
-            // leave it behind when a parent moves (a walking character's limbs).
+            // leave it behind when a parent moves (a walking ragdoll's limbs).
             if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f
                 && body.AngularVelocity.LengthSquared() == 0f) continue;
             rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
@@ -205,9 +204,9 @@ public sealed partial class PhysicsWorld
             _sweepLayer = rb.SceneObject.Layer;
             _sweepTriggers = true;
             if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var trigger, out _, out _)
-                && trigger is ColliderShape gate)
+                && trigger is ColliderShape crossed)
             {
-                _sweptTriggers.Add((gate.ShapeId, own.ShapeId));
+                _sweptTriggers.Add((crossed.ShapeId, own.ShapeId));
             }
             _sweepTriggers = false;
             if (J.DynamicTree.RayCast(body.Position, dir, lead + travel, _sweepPre, null, out var proxy, out _, out float lambda)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Volley.Engine.Core;
@@ -52,8 +51,8 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
 
     internal JWorld J { get; }
 
-    /// <summary>Which layers collide. Change it between steps.</summary>
-    public CollisionMatrix Matrix { get; } = new();
+    /// <summary>Which layers collide: the world's <see cref="LayerTable.Collisions"/>. Change it between steps.</summary>
+    public CollisionMatrix Matrix => _world.Layers.Collisions;
 
     /// <summary>Gravity in metres per second squared (default 9.81 downwards).</summary>
     public Vector3 Gravity

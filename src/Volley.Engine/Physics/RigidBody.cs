@@ -19,7 +19,7 @@ public sealed class RigidBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    /// <summary>Mass in kilograms (arrow 0.05, limbs 1.5–15). Sets the inertia of the shapes to match.</summary>
+    /// <summary>Mass in kilograms (a thin 0.05 kg projectile, limbs of 1.5–15). Sets the inertia of the shapes to match.</summary>
     [ContentField]
     public float Mass
     {
@@ -73,15 +73,15 @@ public sealed class RigidBody : Component
     /// <summary>Angular drag per second, like <see cref="Drag"/>.</summary>
     public float AngularDrag = 0.05f;
 
-    /// <summary>Keeps contacts from turning the body (characters that turn only by <see cref="MoveRotation"/>).</summary>
+    /// <summary>Keeps contacts from turning the body (walkers that turn only by <see cref="MoveRotation"/>).</summary>
     public bool FreezeRotation;
 
     private bool _continuous;
 
     /// <summary>
-    /// For fast thin projectiles (arrows). While in flight the body's colliders stay out of the contact
+    /// For fast thin projectiles. While in flight the body's colliders stay out of the contact
     /// simulation; each step a ray from its centre through its leading point along its motion finds
-    /// what it would reach, so it cannot tunnel through thin walls, limbs or gates, and a hundred
+    /// what it would reach, so it cannot tunnel through thin walls, limbs or thin triggers, and a hundred
     /// projectiles cost almost nothing. At its first solid hit it lands: its leading point is put 1 cm
     /// into the surface, its colliders join the simulation, and the hit is reported as a collision.
     /// Triggers it crosses in flight report entries as usual.

@@ -3,9 +3,9 @@ using Volley.Engine.Core;
 namespace Volley.Engine.Rendering;
 
 /// <summary>
-/// A soft dark disc on the ground under its object, which grounds characters, arrows and props
+/// A soft dark disc on the ground under its object, which grounds walkers, projectiles and crates
 /// without real shadows. The ground is the flat height <see cref="RenderRegistry.ShadowGroundHeight"/>,
-/// so no ray is cast: hundreds of arrows cost no more than the discs themselves. The disc fades
+/// so no ray is cast: hundreds of small objects cost no more than the discs themselves. The disc fades
 /// and widens as the object rises and is not drawn above <see cref="MaxHeight"/> or below the ground.
 /// </summary>
 public sealed class BlobShadow : Component

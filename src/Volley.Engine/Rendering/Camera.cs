@@ -23,6 +23,15 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees (1..179). May change at any time.</summary>
     public float FieldOfView = 60f;
 
+    /// <summary>
+    /// The screen shape (width per unit of height) the view was framed for; 0 (the default) keeps
+    /// <see cref="FieldOfView"/> as the vertical field on every screen. When set, a screen narrower
+    /// than it widens the vertical field so that the horizontal field stays what it is at this
+    /// shape, and a wider screen keeps the vertical field: what the reference shape shows is shown
+    /// whole on any window, with more around it on the longer side. May change at any time.
+    /// </summary>
+    public float ReferenceAspect;
+
     /// <summary>Distance of the near clip plane in metres (above 0). May change at any time.</summary>
     public float Near = 0.3f;
 
@@ -40,6 +49,19 @@ public sealed class Camera : Component
 
     /// <summary>The field of view in use, in degrees: <see cref="FieldOfView"/> kept within 1..179.</summary>
     public float EffectiveFieldOfView => float.IsFinite(FieldOfView) ? System.Math.Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView) : 60f;
+
+    /// <summary>
+    /// The vertical field of view in degrees for a screen <paramref name="aspect"/> wide per unit
+    /// high: <see cref="EffectiveFieldOfView"/>, widened on screens narrower than
+    /// <see cref="ReferenceAspect"/> (see there), never past 179.
+    /// </summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        float fov = EffectiveFieldOfView;
+        if (!(ReferenceAspect > 0f) || !float.IsFinite(ReferenceAspect) || !(aspect > 0f) || !float.IsFinite(aspect) || aspect >= ReferenceAspect) return fov;
+        float half = MathF.Tan(fov * (MathF.PI / 360f)) * (ReferenceAspect / aspect);
+        return MathF.Min(MaxFieldOfView, MathF.Atan(half) * (360f / MathF.PI));
+    }
 
     /// <summary>The near-plane distance in use, in metres: <see cref="Near"/> raised to at least 0.001.</summary>
     public float EffectiveNear => float.IsFinite(Near) ? MathF.Max(Near, MinNear) : 0.3f;
@@ -80,7 +102,7 @@ public sealed class Camera : Component
     {
         if (!(aspect > 0f) || !float.IsFinite(aspect))
             throw new ArgumentOutOfRangeException(nameof(aspect), aspect, $"{this}: the aspect ratio must be a positive number.");
-        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(EffectiveFieldOfView * (MathF.PI / 180f), aspect, EffectiveNear, EffectiveFar);
+        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfViewFor(aspect) * (MathF.PI / 180f), aspect, EffectiveNear, EffectiveFar);
     }
 
     /// <summary>
@@ -96,8 +118,8 @@ public sealed class Camera : Component
         float depth = local.Z;
         // Dividing by the distance rather than the signed depth keeps a point behind on its own side.
         float distance = MathF.Max(MathF.Abs(depth), 1e-6f);
-        float focal = 1f / MathF.Tan(EffectiveFieldOfView * (MathF.PI / 360f));
         float aspect = screenSize.X / screenSize.Y;
+        float focal = 1f / MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
         float x = local.X * focal / (aspect * distance);
         float y = local.Y * focal / distance;
         var pixel = new Vector2((x + 1f) * 0.5f * screenSize.X, (y + 1f) * 0.5f * screenSize.Y);
@@ -113,8 +135,8 @@ public sealed class Camera : Component
     public CameraRay ScreenToRay(Vector2 pixel, Vector2 screenSize)
     {
         CheckScreen(screenSize);
-        float halfHeight = MathF.Tan(EffectiveFieldOfView * (MathF.PI / 360f));
         float aspect = screenSize.X / screenSize.Y;
+        float halfHeight = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
         float x = (pixel.X / screenSize.X * 2f - 1f) * halfHeight * aspect;
         float y = (pixel.Y / screenSize.Y * 2f - 1f) * halfHeight;
         var rotation = Quaternion.Normalize(Transform.Rotation);

@@ -27,7 +27,7 @@ public sealed class HitFlash : Component
     {
         if (!_collected)
         {
-            // Collected once, at the first hit: limbs and props below the object do not change while it lives.
+            // Collected once, at the first hit: limbs and parts below the object do not change while it lives.
             SceneObject.GetComponentsInChildren(true, _renderers);
             _collected = true;
         }

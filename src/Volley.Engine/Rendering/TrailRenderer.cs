@@ -5,7 +5,7 @@ using Volley.Engine.Math;
 namespace Volley.Engine.Rendering;
 
 /// <summary>
-/// A fading ribbon behind a moving object (arrows in flight). Late in each frame the object's
+/// A fading ribbon behind a moving object (projectiles in flight). Late in each frame the object's
 /// position is noted while it moves fast enough; each point lives <see cref="Lifetime"/> seconds of
 /// game time, so under slow motion the trail keeps its length in the world. The points sit in a
 /// ring of <see cref="MaxPoints"/> made once, so a trail allocates nothing frame by frame.
@@ -27,7 +27,7 @@ public sealed class TrailRenderer : Component
     /// </summary>
     public float MinDistance = 0.3f;
 
-    /// <summary>Slowest speed, in metres per second of game time, at which the trail still grows (a stuck arrow riding a walker leaves none).</summary>
+    /// <summary>Slowest speed, in metres per second of game time, at which the trail still grows (a stuck projectile riding a walker leaves none).</summary>
     public float MinSpeed = 4f;
 
     /// <summary>Most points kept; the oldest gives way to a new one. Read once, at the trail's first frame.</summary>

@@ -22,7 +22,7 @@ internal static class ProgressFile
     private const int SqliteNotADatabase = 26;
     private const int MaxListed = 5;
 
-    private static readonly string[] _sidecarSuffixes = ["-journal", "-wal", "-shm"];
+    private static readonly string[] SidecarSuffixes = ["-journal", "-wal", "-shm"];
 
     /// <summary>The 16 bytes every SQLite 3 database file starts with.</summary>
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
@@ -143,7 +143,7 @@ internal static class ProgressFile
 
             try
             {
-                foreach (string suffix in _sidecarSuffixes)
+                foreach (string suffix in SidecarSuffixes)
                 {
                     if (File.Exists(path + suffix))
                     {

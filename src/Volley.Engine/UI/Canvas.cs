@@ -172,6 +172,8 @@ public sealed class Canvas : Component
         if (_renderMode == CanvasRenderMode.WorldSpace) return 1f;
         if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
         if (!(screenSize.X > 0f) || !(screenSize.Y > 0f) || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return 1f;
+        if (_scaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
         double logWidth = System.Math.Log2(screenSize.X / (double)_referenceResolution.X);
         double logHeight = System.Math.Log2(screenSize.Y / (double)_referenceResolution.Y);
         return (float)System.Math.Pow(2.0, logWidth + (logHeight - logWidth) * _match);

@@ -9,6 +9,13 @@ public enum CanvasScaleMode
     /// </summary>
     ScaleWithScreenSize,
 
+    /// <summary>
+    /// Scales by the screen's smaller side against the reference: the whole reference resolution
+    /// always fits on the screen and the canvas grows past it along the longer side, so layouts
+    /// anchored to the corners spread out and centred ones stay whole at any shape.
+    /// </summary>
+    Expand,
+
     /// <summary>One reference unit is <see cref="Canvas.ScaleFactor"/> screen pixels, whatever the window size.</summary>
     ConstantPixelSize,
 }

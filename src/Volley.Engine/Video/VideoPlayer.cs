@@ -5,7 +5,7 @@ namespace Volley.Engine.Video;
 
 /// <summary>
 /// Plays a clip from content/clips/ frame by frame at the clip's own delays, on unscaled time, so
-/// the bow's slow motion does not slow a video down. Each new frame goes to the world's
+/// a slowed time scale does not slow a video down. Each new frame goes to the world's
 /// <see cref="IVideoTextureSink"/> (an image whose texture is "@video" shows it in the window) and
 /// stays readable through <see cref="CurrentFrame"/>. Without <see cref="Loop"/> a clip that plays to
 /// its end holds its last frame and reports <see cref="IsPaused"/>. No allocation while playing.

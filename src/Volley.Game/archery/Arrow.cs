@@ -21,6 +21,9 @@ public class Arrow : Component
     /// <summary>Metres below its launch at which an arrow in flight has missed everything (off the edge of the level) and counts as dropped.</summary>
     public const float Lost_Below = 50f;
 
+    /// <summary>Metres across the ground from its launch beyond which an arrow in flight has missed everything and counts as dropped.</summary>
+    public const float Lost_Beyond = 200f;
+
     public float Pierce_Damage = 50f;
     [NotContent] public RigidBody? Rigid_Body;
     [NotContent] public e_Arrow_State State = e_Arrow_State.On_Air;
@@ -29,6 +32,7 @@ public class Arrow : Component
 
     private Vec3 _restore_Velocity;
     private float _launch_Height;
+    private Vec2 _launch_Ground;
     private Callback? _destroy_Self;
 
     /// <summary>The rigid body's velocity in the last frame in flight (before any contact's response).</summary>
@@ -47,6 +51,8 @@ public class Arrow : Component
         Restore_Rotation = Rotations.LookRotation(arrow_velocity, Vec3.UnitY);
         _restore_Velocity = arrow_velocity;
         _launch_Height = Transform.Position.Y;
+        _launch_Ground = new Vec2(Transform.Position.X, Transform.Position.Z);
+        Korvo.Game_Control?.Look_Shop?.Dress_Arrow(this);
         if (Rigid_Body != null)
         {
             Rigid_Body.IsKinematic = false;
@@ -67,7 +73,12 @@ public class Arrow : Component
     {
         if (State != e_Arrow_State.On_Air) return;
         // Nothing below to land on: without this the shot never ends and the bow never rests.
-        if (Transform.Position.Y < _launch_Height - Lost_Below) { Drop_Arrow(); return; }
+        var position = Transform.Position;
+        if (position.Y < _launch_Height - Lost_Below || Vec2.DistanceSquared(new Vec2(position.X, position.Z), _launch_Ground) > Lost_Beyond * Lost_Beyond)
+        {
+            Drop_Arrow();
+            return;
+        }
         Align_To_Velocity();
     }
 
@@ -88,6 +99,9 @@ public class Arrow : Component
     {
         if (State != e_Arrow_State.On_Air) return;
         var hit = other.SceneObject.GetComponentInParent<Damageable>(includeInactive: true);
+        // A gate that has just multiplied an arrow rests: another arrow meeting it in the same step
+        // passes through, as every arrow that reaches it a step later does.
+        if (hit is Multiplier { Hit: true }) return;
         if (hit != null && hit.Exists)
         {
             if (hit.Can_Arrow_Stab) Stab_Arrow(hit, other);
@@ -122,6 +136,12 @@ public class Arrow : Component
     }
 
     private void Drop_Arrow() => Set_State(e_Arrow_State.Dropped);
+
+    /// <summary>The shot has lasted too long: an arrow still in flight counts as dropped and goes five seconds later.</summary>
+    public void Give_Up()
+    {
+        if (State == e_Arrow_State.On_Air) Drop_Arrow();
+    }
 
     private void Set_State(e_Arrow_State state)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Engine.Animation;
 using Volley.Game.core;
+using Volley.Game.input;
 
 namespace Volley.Game.archery;
 
@@ -8,7 +9,7 @@ namespace Volley.Game.archery;
 /// The bow: press to aim, drag to aim, release to shoot, then drag to steer every flying arrow.
 /// Owns the bundle of flying arrows, lays it out in rings, and drives the shot's slow motion.
 /// </summary>
-public class Bow_Control : Component
+public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Pointer_Up_Listener
 {
     public enum e_Bow_State
     {
@@ -25,14 +26,23 @@ public class Bow_Control : Component
     public const float Arrow_Distance_In_Bundle = 0.5f;
     public const float Radius_Step_In_Bundle = 0.6f;
 
+    /// <summary>
+    /// Seconds of game time a shot may last from its release. Arrows still flying then (held up by
+    /// steering, circling, or lost where nothing can be hit) are dropped, so the bow always comes back.
+    /// </summary>
+    public const float Max_Shot_Seconds = 5f;
+
     [NotContent] public List<Arrow> Active_Arrows = new();
     [NotContent] public e_Bow_State State = e_Bow_State.Idle;
     [NotContent] public float Fixed_Delta_Time;
     [NotContent] public Vec3 Last_Arrows_Center;
+    /// <summary>Arrows released in this level (copies made by gates not counted).</summary>
+    [NotContent] public int Shots_Fired;
 
     private Trajectory_Drawer? _Trajectory_Drawer;
     private Callback? _end_Of_Shot_Check;
     private Routine? _slow_Down;
+    private double _shot_Start;
 
     public Trajectory_Drawer? Trajectory_Drawer => _Trajectory_Drawer ??= GetComponent<Trajectory_Drawer>();
 
@@ -45,8 +55,21 @@ public class Bow_Control : Component
 
     protected override void OnFrame()
     {
-        // Stopped time (the settings panel) keeps the step: a near-zero one would spend the leftover time in tiny steps.
-        if (Clock.TimeScale > 0f) Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+        Clock.PhysicsStep = Fixed_Delta_Time * Clock.TimeScale;
+        if (State == e_Bow_State.Arrow_Control && Active_Arrows.Count > 0 && Clock.TimeAsDouble - _shot_Start > Max_Shot_Seconds)
+            End_Shot_Now();
+    }
+
+    private void End_Shot_Now()
+    {
+        // Backwards: each dropped arrow leaves the list, and the last one ends the shot as a landing does.
+        for (int i = Active_Arrows.Count - 1; i >= 0; i--)
+        {
+            if (i >= Active_Arrows.Count) continue;
+            var arrow = Active_Arrows[i];
+            if (arrow.Exists) arrow.Give_Up();
+            else Unregister_Active_Arrow(arrow);
+        }
     }
 
     // ---- the gesture ----
@@ -84,10 +107,13 @@ public class Bow_Control : Component
     public void On_Pointer_Up(Vec2 pos)
     {
         if (State != e_Bow_State.Aiming) return;
+        _shot_Start = Clock.TimeAsDouble;
         Fire();
         Trajectory_Drawer?.Hide_Trajectory();
         Korvo.Camera_Control?.Set_Arrow_Cam();
         Set_State(e_Bow_State.Arrow_Control);
+        // One slow-down at a time: an earlier shot's wait must not slow this one early, nor escape Stop_All.
+        if (_slow_Down != null) StopRoutine(_slow_Down);
         _slow_Down = StartRoutine(Delay_Set_Time_Scale_Slow());
         Korvo.Audio_Control?.Play_Arrow_Shot();
         Korvo.UI_Control?.Tutorial_Elements?.Show_Control_Tutorial();
@@ -96,6 +122,7 @@ public class Bow_Control : Component
     public void Fire()
     {
         if (Arrow_Template == null || World == null) return;
+        Shots_Fired++;
         var parent = Korvo.Level_Control != null ? Korvo.Level_Control.Transform : null;
         var obj = World.Instantiate(Arrow_Template, Transform.Position, Transform.Rotation, parent);
         obj.GetComponent<Arrow>()?.Init(Transform.Forward * Shoot_Velocity);
@@ -105,8 +132,8 @@ public class Bow_Control : Component
     private IEnumerator Delay_Set_Time_Scale_Slow()
     {
         yield return Wait.Seconds(0.35f);
-        // A shot that ended, or a level that stopped, during the wait keeps normal time.
-        if (State == e_Bow_State.Arrow_Control && Korvo.Game_Control != null && Korvo.Game_Control.Playing)
+        // Slow motion is for arrows in flight: a shot that landed, or a level that stopped, during the wait keeps normal time.
+        if (State == e_Bow_State.Arrow_Control && Active_Arrows.Count > 0 && Korvo.Game_Control != null && Korvo.Game_Control.Playing)
             Set_Time_Scale_Slow();
         _slow_Down = null;
     }
@@ -133,6 +160,17 @@ public class Bow_Control : Component
         _slow_Down = null;
         Set_Time_Scale_Normal();
         if (World != null) Clock.PhysicsStep = Fixed_Delta_Time;
+    }
+
+    /// <summary>
+    /// The level ended: an aim under way is dropped (line and crosshair hidden, bow idle), since the
+    /// release that would end it no longer reaches the bow. A shot in the air flies on.
+    /// </summary>
+    public void Drop_Aim()
+    {
+        if (State != e_Bow_State.Aiming) return;
+        Trajectory_Drawer?.Hide_Trajectory();
+        Set_State(e_Bow_State.Idle);
     }
 
     // ---- the bundle ----

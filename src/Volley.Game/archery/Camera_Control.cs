@@ -12,17 +12,27 @@ public class Camera_Control : Component
     public Camera? Arrow_Camera;
     [NotContent] public Camera? Target_Camera;
 
+    /// <summary>While set, the selected viewpoint stays: a level's finish keeps its last hit in view.</summary>
+    [NotContent] public bool View_Held;
+
     public void Set_Bow_Cam()
     {
+        if (View_Held) return;
         Target_Camera = Korvo.Player_Control?.Bow_Camera;
         Arrow_Camera?.GetComponent<Arrow_Follow_Cam>()?.Deactivate();
     }
 
     public void Set_Arrow_Cam()
     {
+        if (View_Held) return;
         Target_Camera = Arrow_Camera;
         Arrow_Camera?.GetComponent<Arrow_Follow_Cam>()?.Activate();
     }
+
+    /// <summary>Keeps the selected viewpoint until <see cref="Release_View"/>; selections meanwhile are ignored.</summary>
+    public void Hold_View() => View_Held = true;
+
+    public void Release_View() => View_Held = false;
 
     public void Set_Home_Camera() => Target_Camera = Home_Camera;
 

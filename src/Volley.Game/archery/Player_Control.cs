@@ -31,8 +31,4 @@ public class Player_Control : Component
     public void On_Drag(Vec2 delta) => Bow_Control?.On_Drag(delta);
 
     public void On_Pointer_Up(Vec2 pos) => Bow_Control?.On_Pointer_Up(pos);
-
-    private void Level_Completed() => Level_Completed_Callback?.Invoke();
-
-    private void Level_Failed() => Level_Failed_Callback?.Invoke();
 }

@@ -1,5 +1,4 @@
 using Volley.Engine.Math;
-using Volley.Engine.Physics;
 
 namespace Volley.Game.archery;
 

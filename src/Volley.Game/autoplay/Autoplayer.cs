@@ -109,6 +109,7 @@ public class Autoplayer : Component
             Release(events);
             Stuck = true;
             Stuck_Reason = "a shot never ended: an arrow flew on without hitting anything";
+            Log.Warning("Autoplay: a shot never ended in " + (Korvo.Game_Control?.Current_Scene_Name ?? "?") + ": " + Describe_Shot());
             _phase = e_Phase.Ready;
             return;
         }
@@ -140,6 +141,27 @@ public class Autoplayer : Component
                 return;
         }
         Ready_Frame(events);
+    }
+
+    // What a stuck shot looked like, so a long run's report names the case.
+    private static string Describe_Shot()
+    {
+        var bow = Korvo.Player_Control?.Bow_Control;
+        if (bow == null) return "no bow";
+        var text = new System.Text.StringBuilder();
+        text.Append("bow ").Append(bow.State).Append(", ").Append(bow.Active_Arrows.Count).Append(" arrows in flight");
+        for (int i = 0; i < bow.Active_Arrows.Count && i < 4; i++)
+        {
+            var arrow = bow.Active_Arrows[i];
+            var body = arrow.Get_Rigid_Body();
+            text.Append("; ").Append(arrow.SceneObject.Name).Append(arrow.Exists ? "" : " (gone)")
+                .Append(" at ").Append(arrow.Transform.Position)
+                .Append(" v ").Append(body?.Velocity.ToString() ?? "none")
+                .Append(body != null && body.IsKinematic ? " kinematic" : "")
+                .Append(arrow.Enabled ? "" : " disabled")
+                .Append(" parent ").Append(arrow.Transform.Parent?.SceneObject.Name ?? "none");
+        }
+        return text.ToString();
     }
 
     private void Notice_Level()

@@ -6,6 +6,16 @@ namespace Volley.Game.autoplay;
 public static class Saved_Level
 {
     /// <summary>
+    /// Saves the counter of the level the game screen calls "Level <paramref name="shown_level"/>"
+    /// (it shows the counter plus one), so <c>--level 5</c> starts on "Level 5".
+    /// </summary>
+    public static void Set_Shown(World world, int shown_level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(shown_level, 1);
+        Set(world, shown_level - 1);
+    }
+
+    /// <summary>
     /// Saves <paramref name="counter"/> as the level counter of <paramref name="world"/>'s store,
     /// keeping the saved coins, and marks the save valid so the game reads it on start.
     /// </summary>

@@ -68,7 +68,7 @@ public class Enemy_Control : Damageable
         Health_Bar = GetComponentInChildren<Health_Bar>();
         Max_Health = Health;
         Update_Health_Bar();
-        Set_Idle();
+        Set_State(e_Enemy_State.Idle);
     }
 
     protected override void OnDestroy()
@@ -82,7 +82,7 @@ public class Enemy_Control : Damageable
     {
         Max_Health = Health;
         Update_Health_Bar();
-        Set_Idle();
+        Set_State(e_Enemy_State.Idle);
     }
 
     private void Slow_Update() => Update_State(State_Update_Interval);
@@ -148,7 +148,7 @@ public class Enemy_Control : Damageable
     private void Update_Idle(float delta_time)
     {
         Idle_Time -= delta_time;
-        if (Idle_Time < 0f) Set_Walk_To_Waypoint();
+        if (Idle_Time < 0f) Set_State(e_Enemy_State.Walk_To_Waypoint);
     }
 
     private void Update_Walk_To_Waypoint()
@@ -163,7 +163,7 @@ public class Enemy_Control : Damageable
         if (Target_To_Attack == null || !Target_To_Attack.Exists) return;
         var point = Target_To_Attack.Transform.Position;
         Set_Movement_Vector_For_Waypoint(point);
-        if (Target_In_Range(point)) Set_Attack_Target();
+        if (Target_In_Range(point)) Set_State(e_Enemy_State.Attack_Target);
     }
 
     private void Update_Attack_Target(float delta_time)
@@ -177,7 +177,7 @@ public class Enemy_Control : Damageable
         }
         else
         {
-            Set_Walk_To_Target();
+            Set_State(e_Enemy_State.Walk_To_Target);
         }
     }
 
@@ -234,7 +234,7 @@ public class Enemy_Control : Damageable
     private void Reached_Last_Waypoint()
     {
         if (Loop_Waypoints) Current_Waypoint_Index = 0;
-        else Set_Walk_To_Target();
+        else Set_State(e_Enemy_State.Walk_To_Target);
     }
 
     private bool Target_In_Range(Vec3 point) => Ground_Distance_Squared(point) < Attack_Range * Attack_Range;
@@ -267,7 +267,8 @@ public class Enemy_Control : Damageable
         Delay_Apply_Damage_Running = true;
         yield return Wait.Seconds(Attack_Damage_Delay);
         var target = Target_To_Attack;
-        if (target == null || !target.Exists)
+        // A swing lands only on what is still within reach, whoever the target has become meanwhile.
+        if (target == null || !target.Exists || !Target_In_Range(target.Transform.Position))
         {
             Delay_Apply_Damage_Running = false;
             yield break;
@@ -324,8 +325,7 @@ public class Enemy_Control : Damageable
             Delay_Apply_Damage_Running = false;
         }
         StartRoutine(Delay_Destroy());
-        Reset_Movement_Vector();
-        State = e_Enemy_State.Dead;
+        Set_State(e_Enemy_State.Dead);
     }
 
     private IEnumerator Delay_Destroy()

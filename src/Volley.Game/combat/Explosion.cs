@@ -24,7 +24,7 @@ public class Explosion : Component
 
     protected override void OnCreate()
     {
-        Arrows_Mask = LayerMask.All.Without(Layers.Arrow);
+        Arrows_Mask = LayerMask.All.Without(Game_Layers.Arrow);
         if (Explode_On_Creation) Explode(Explode_Range, Explode_Damage, Explode_Force, Side);
     }
 

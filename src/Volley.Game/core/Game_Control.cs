@@ -1,5 +1,6 @@
 using System.Collections;
 using Volley.Game.archery;
+using Volley.Engine.Storage;
 using Volley.Game.input;
 using Volley.Game.levels;
 
@@ -33,9 +34,25 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Where a counter's scene comes from when it is not the list's; null plays the list in a loop.</summary>
     [NotContent] public Level_Source? Level_Source;
 
+    /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
+    public Level_Rewards? Level_Rewards;
+
+    /// <summary>The bow and arrow looks the player can buy and wear; without it the bow keeps its own.</summary>
+    public Look_Shop? Look_Shop;
+
+    /// <summary>An earlier level played again from the levels screen, or -1; the saved counter never moves back for it.</summary>
+    [NotContent] public int Replay_Level_Index = -1;
+
+    /// <summary>Runs inside every save's batch, so what other pieces keep lands with the counter and coins or not at all.</summary>
+    public event Action<KeyValueBatch>? Saving;
+
     [NotContent] public Callback? Level_Ready_Callback;
     [NotContent] public Callback? Level_Completed_Callback;
     [NotContent] public Callback? Level_Failed_Callback;
+    /// <summary>Called when the level scene cannot be built or linked; given by <see cref="Start_Level"/>.</summary>
+    [NotContent] public Callback? Level_Load_Failed_Callback;
+    /// <summary>True from <see cref="Start_Level"/> until its scene is linked or has failed.</summary>
+    [NotContent] public bool Loading;
     [NotContent] public List<Callback> On_Play_Listeners = new();
     [NotContent] public List<Callback> Update_Listeners = new();
     [NotContent] public List<Callback> Fixed_Update_Listeners = new();
@@ -43,6 +60,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public float Slow_Update_Interval = 0.1f;
 
     private WaitSeconds? _slowWait;
+    private readonly HashSet<Callback> _failed_Listeners = new();
 
     protected override void OnCreate()
     {
@@ -75,10 +93,27 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (Playing) Pass(Fixed_Update_Listeners);
     }
 
-    /// <summary>Calls every entry by position, re-reading the length before each call, so entries added during the pass run in it.</summary>
-    private static void Pass(List<Callback> listeners)
+    /// <summary>
+    /// Calls every entry by position, re-reading the length before each call, so entries added during
+    /// the pass run in it. A listener that throws is logged (once, with its stack) and the pass goes on.
+    /// </summary>
+    private void Pass(List<Callback> listeners)
     {
-        for (int i = 0; i < listeners.Count; i++) listeners[i]?.Invoke();
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var listener = listeners[i];
+            if (listener == null) continue;
+            try
+            {
+                listener();
+            }
+            catch (Exception ex)
+            {
+                // A listener that fails every frame would otherwise flood the log.
+                if (_failed_Listeners.Add(listener))
+                    Log.Error($"A Game_Control listener failed ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}); later failures of it are not logged: {ex}");
+            }
+        }
     }
 
     // ---- saved progress ----
@@ -112,6 +147,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             batch.SetInt(Coins_Key, Coins);
             batch.SetInt(Current_Level_Index_Key, Current_Level_Index);
             batch.SetInt(Save_Data_Version_Key, Save_Data_Version);
+            Saving?.Invoke(batch);
             batch.Commit();
         }
         Log.Info("Game Data Saved!");
@@ -119,25 +155,49 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public void Finish_Current_Level()
     {
+        if (Replay_Level_Index >= 0)
+        {
+            // A replayed level goes back to where the player had got to.
+            Replay_Level_Index = -1;
+            Save_Game_Data();
+            return;
+        }
         Current_Level_Index += 1;
         Save_Game_Data();
     }
 
+    /// <summary>The counter of the level in play: a replayed one, or the saved counter.</summary>
+    public int Played_Level_Index => Replay_Level_Index >= 0 ? Replay_Level_Index : Current_Level_Index;
+
+    /// <summary>Whether <paramref name="level"/> is the last of the handmade levels.</summary>
+    public bool Is_Last_Campaign_Level(int level) => Levels.Count > 0 && level == Levels.Count - 1;
+
     public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
 
-    public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
+    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays: the level source's when it has one (a generated level past the campaign), else the list's.</summary>
+    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Level_Source?.Scene_For(World!, counter) ?? Levels[Get_Real_Level_Index(counter)];
 
-    /// <summary>The scene the counter <paramref name="counter"/> plays: the level source's when it has one, else the list's.</summary>
-    public string Scene_For(int counter) => Level_Source?.Scene_For(World!, counter) ?? Levels[Get_Real_Level_Index(counter)];
+    public string Get_Current_Level_Scene_Name() => Scene_For(Current_Level_Index);
 
     // ---- levels ----
 
-    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback)
+    /// <summary>
+    /// Unloads the level scene in play and loads the one for the counter. Refused, with a warning,
+    /// while a level is still loading: a second load would leave a scene that is never unloaded.
+    /// </summary>
+    public void Start_Level(Callback? level_ready_callback, Callback? level_completed_callback, Callback? level_failed_callback, Callback? level_load_failed_callback = null)
     {
+        if (Loading)
+        {
+            Log.Warning($"Start_Level refused: level '{Current_Scene_Name}' is still loading.");
+            return;
+        }
         Level_Ready_Callback = level_ready_callback;
         Level_Completed_Callback = level_completed_callback;
         Level_Failed_Callback = level_failed_callback;
+        Level_Load_Failed_Callback = level_load_failed_callback;
         if (Current_Level_Scene != null) StartRoutine(Unload_Level(Current_Level_Scene));
+        Current_Level_Scene = null;
         Load_Level();
     }
 
@@ -159,8 +219,26 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Log.Error("Game_Control has no levels to load.");
             return;
         }
-        Current_Scene_Name = Scene_For(Current_Level_Index);
-        World!.Scenes.LoadAdditive(Current_Scene_Name);
+        Current_Scene_Name = Scene_For(Played_Level_Index);
+        Loading = true;
+        World!.Scenes.LoadAdditive(Current_Scene_Name).Completed += On_Load_Done;
+    }
+
+    // A scene that could not be built raises no load notification; its operation says so.
+    private void On_Load_Done(SceneOperation operation)
+    {
+        if (operation.Error == null || !Exists) return;
+        Level_Load_Failed();
+    }
+
+    private void Level_Load_Failed()
+    {
+        Loading = false;
+        Player_Control = null;
+        Level_Control = null;
+        Korvo.Level_Control = null!;
+        Korvo.Player_Control = null!;
+        Level_Load_Failed_Callback?.Invoke();
     }
 
     private void On_Scene_Loaded(Scene scene, SceneLoadMode mode)
@@ -170,9 +248,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (!Set_Links(scene))
         {
             Log.Error("Cannot link to level scene!");
+            Level_Load_Failed();
             return;
         }
+        Loading = false;
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
+        Level_Rewards?.Level_Started(Level_Control);
+        Look_Shop?.Level_Started(Level_Control);
         Level_Ready_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Start();
     }
@@ -203,6 +285,8 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public void Level_Completed()
     {
         Playing = false;
+        // Paid before the result screen comes up, so it shows the level's coins and stars.
+        Level_Rewards?.Level_Won();
         Level_Completed_Callback?.Invoke();
         Korvo.Analytics_Control?.Send_Level_Complete();
         Korvo.Monetization_Control?.Show_Interstitial();
@@ -212,6 +296,8 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     {
         Playing = false;
         Level_Failed_Callback?.Invoke();
+        // Coins a lost level earned are kept: saved now, as the counter stays where it was.
+        if (Current_Level_Coins > 0) Save_Game_Data();
         Korvo.Analytics_Control?.Send_Level_Fail();
         Korvo.Monetization_Control?.Show_Interstitial();
     }
@@ -234,6 +320,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     }
 
     /// <summary>Like <see cref="Spend_Coins(int)"/>; the callback is kept for an ad flow that does not exist yet and is never called.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The second form keeps its callback for the ad flow to come.")]
     public bool Spend_Coins(int amount, Callback? callback_after_ad_watch) => Spend_Coins(amount);
 
     // ---- listeners ----

@@ -5,6 +5,22 @@ namespace Volley.Game.core;
 /// <summary>Starts a level behind the fade, shows the game screen when it is ready, and hands the outcome on.</summary>
 public class Game_Section : Section
 {
+    /// <summary>
+    /// Seconds of real time the deciding moment stays in view before the result screen shows; the
+    /// outcome itself (play stops, analytics, sounds) is not delayed. 0 shows the result at once.
+    /// </summary>
+    public float Finish_Hold;
+
+    /// <summary>Time scale of the final blow while the hold lasts (eased back to 1 over its last third); 1 keeps normal time.</summary>
+    public float Finish_Slow_Motion = 1f;
+
+    /// <summary>Share of the hold spent at <see cref="Finish_Slow_Motion"/> before time eases back to normal.</summary>
+    public const float Finish_Slow_Share = 0.65f;
+
+    [NotContent] public bool Finish_Holding;
+
+    private Routine? _finish;
+
     public override void Start_Section() => StartRoutine(Level_Start_Sequence());
 
     private IEnumerator Level_Start_Sequence()
@@ -12,11 +28,12 @@ public class Game_Section : Section
         Korvo.Input_Control.Disable_Input();
         float fade = Korvo.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f;
         yield return Wait.Seconds(fade);
-        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
     }
 
     public void On_Level_Ready()
     {
+        Korvo.Camera_Control?.Release_View();
         Korvo.Camera_Control?.Set_Bow_Cam();
         Korvo.UI_Control.Game_Screen?.Show();
         Korvo.Input_Control.Input_Enabled = true;
@@ -26,21 +43,109 @@ public class Game_Section : Section
     public void On_Level_Completed()
     {
         Korvo.Input_Control.Disable_Input();
+        if (Finish_Hold > 0f) _finish = StartRoutine(Hold_Finish(won: true));
+        else Show_Completed();
+    }
+
+    public void On_Level_Failed()
+    {
+        if (Finish_Hold > 0f) _finish = StartRoutine(Hold_Finish(won: false));
+        else Show_Failed();
+    }
+
+    private void Show_Completed()
+    {
         End_Section();
         Korvo.Section_Control.Level_Complete_Section?.Start_Section();
     }
 
-    public void On_Level_Failed()
+    private void Show_Failed()
     {
         End_Section();
         Korvo.Section_Control.Level_Failed_Section?.Start_Section();
     }
 
+    /// <summary>The level's scene could not be built or linked: say so and offer the next level.</summary>
+    public void On_Level_Load_Failed()
+    {
+        End_Section();
+        var game = Korvo.Game_Control;
+        Korvo.UI_Control.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
+    }
+
+    private void Skip_Broken_Level()
+    {
+        Korvo.UI_Control.Level_Error_Screen?.Hide();
+        // Saved one further, or the next start would land on the same broken level.
+        Korvo.Game_Control.Finish_Current_Level();
+        Korvo.Section_Control.Home_Section?.Start_Section();
+    }
+
+    /// <summary>Keeps the last hit on screen, slowed, then eases time back and shows the result.</summary>
+    private IEnumerator Hold_Finish(bool won)
+    {
+        Finish_Holding = true;
+        // The end of the shot would swing the view back to the bow in the middle of the moment.
+        Korvo.Camera_Control?.Hold_View();
+        float slow = Math.Clamp(Finish_Slow_Motion, 0.05f, 1f);
+        Set_Finish_Time_Scale(slow);
+        float slow_part = Finish_Hold * Finish_Slow_Share;
+        // The win's confetti (started right after this call) waits for the result screen, off the last hit.
+        yield return Wait.NextFrame;
+        var confetti = Korvo.Game_Elements?.Confetti_Control?.Confetti_Particles;
+        confetti?.Stop();
+        confetti?.Clear();
+        yield return Wait.SecondsRealtime(slow_part);
+        float rest = Finish_Hold - slow_part, t = 0f;
+        while (t < rest)
+        {
+            yield return Wait.NextFrame;
+            t += Clock.UnscaledDeltaTime;
+            Set_Finish_Time_Scale(slow + (1f - slow) * Math.Clamp(t / rest, 0f, 1f));
+        }
+        Set_Finish_Time_Scale(1f);
+        Finish_Holding = false;
+        _finish = null;
+        if (won)
+        {
+            Show_Completed();
+            Korvo.Game_Elements?.Confetti_Control?.Play_Confetti();
+        }
+        else Show_Failed();
+    }
+
+    private void Set_Finish_Time_Scale(float scale)
+    {
+        Clock.TimeScale = scale;
+        Clock.PhysicsStep = Clock.ConfiguredPhysicsStep * scale;
+    }
+
     public override void End_Section() => Korvo.UI_Control.Game_Screen?.Hide();
+
+    /// <summary>
+    /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
+    /// an earlier one is played as a replay, the current one afresh. The saved counter never moves back;
+    /// a level not reached yet is refused.
+    /// </summary>
+    public bool Play_Reached_Level(int level)
+    {
+        var game = Korvo.Game_Control;
+        if (game == null || level < 0 || level > game.Current_Level_Index) return false;
+        var left = Korvo.Level_Control;
+        // The level left behind ends without an outcome: an arrow still flying must not win it.
+        if (left != null) left.Level_Stopped = true;
+        Korvo.Player_Control?.Bow_Control?.Stop_All();
+        game.Playing = false;
+        game.Replay_Level_Index = level < game.Current_Level_Index ? level : -1;
+        End_Section();
+        Start_Section();
+        return true;
+    }
 
     /// <summary>Restarts the game section one level further; nothing is saved.</summary>
     public void Load_Next_Level()
     {
+        Stop_Finish();
         End_Section();
         Korvo.Game_Control.Current_Level_Index += 1;
         Start_Section();
@@ -49,9 +154,21 @@ public class Game_Section : Section
     /// <summary>Restarts the game section one level back, never below 0; nothing is saved.</summary>
     public void Load_Prev_Level()
     {
+        Stop_Finish();
         End_Section();
         Korvo.Game_Control.Current_Level_Index -= 1;
         if (Korvo.Game_Control.Current_Level_Index < 0) Korvo.Game_Control.Current_Level_Index = 0;
         Start_Section();
+    }
+
+    /// <summary>A level left during its finish hold goes without its result screen, at normal time.</summary>
+    private void Stop_Finish()
+    {
+        if (_finish == null) return;
+        StopRoutine(_finish);
+        _finish = null;
+        Finish_Holding = false;
+        Set_Finish_Time_Scale(1f);
+        Korvo.Camera_Control?.Release_View();
     }
 }

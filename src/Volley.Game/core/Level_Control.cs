@@ -12,6 +12,9 @@ public class Level_Control : Component
     public Player_Control? Player_Control;
     public Transform? Level_Elements;
 
+    /// <summary>Arrows the level should take for three stars; 0 lets the rewards work it out from the enemies.</summary>
+    public int Par_Arrows;
+
     [NotContent] public Callback? Level_Completed_Callback;
     [NotContent] public Callback? Level_Failed_Callback;
     [NotContent] public int Player_Entity_Count;
@@ -47,6 +50,8 @@ public class Level_Control : Component
     {
         if (dead.Entity_Side == e_Entity_Side.Enemy) Enemy_Entity_Count--;
         else if (dead.Entity_Side == e_Entity_Side.Player) Player_Entity_Count--;
+        // Before the outcome, so the last enemy pays before the win does.
+        Korvo.Game_Control?.Level_Rewards?.Something_Died(dead);
 
         if (Player_Entity_Count <= 0) Level_Failed();
         else if (Enemy_Entity_Count <= 0) Level_Completed();
@@ -57,6 +62,7 @@ public class Level_Control : Component
         if (Level_Stopped) return;
         Level_Stopped = true;
         Player_Control?.Bow_Control?.Stop_All();
+        Player_Control?.Bow_Control?.Drop_Aim();
         Level_Completed_Callback?.Invoke();
         Korvo.Game_Elements?.Confetti_Control?.Play_Confetti();
         Korvo.Audio_Control?.Play_Success();
@@ -68,6 +74,7 @@ public class Level_Control : Component
         if (Level_Stopped) return;
         Level_Stopped = true;
         Player_Control?.Bow_Control?.Stop_All();
+        Player_Control?.Bow_Control?.Drop_Aim();
         Level_Failed_Callback?.Invoke();
         Korvo.Audio_Control?.Play_Fail();
         Korvo.Audio_Control?.Play_Haptic_Failure();

@@ -7,7 +7,9 @@ namespace Volley.Game.core;
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     private static T? _instance;
+#pragma warning disable IDE1006 // the game's own name for the lock
     private static readonly object _lock = new();
+#pragma warning restore IDE1006
     private static bool applicationIsQuitting;
 
     /// <summary>The one instance, found or created; empty once an instance has been destroyed.</summary>

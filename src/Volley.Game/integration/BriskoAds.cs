@@ -277,6 +277,7 @@ public class BriskoAds : Component
         _canvas = obj.AddComponent<Canvas>();
         _canvas.RenderMode = CanvasRenderMode.ScreenSpace;
         _canvas.SortOrder = Sort_Order;
+        _canvas.ScaleMode = CanvasScaleMode.Expand;
         _canvas.RectTransform.StretchToParent();
     }
 
@@ -286,7 +287,8 @@ public class BriskoAds : Component
         var root = HouseAdUi.Rect(world, "Banner", _canvas!.Transform, Vec2.Zero, new Vec2(1f, 0f), Vec2.Zero, new Vec2(0f, Banner_Height));
         // The strip takes the taps that land on it, as a banner does; they do nothing yet.
         var background = HouseAdUi.Fill(root, Color.White, blocks_touch: true);
-        var icon = HouseAdUi.Rect(world, "Icon", root.Transform, new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(12f, -30f), new Vec2(72f, 30f));
+        // Low in the strip, so the AD tag in the corner above stays clear of it.
+        var icon = HouseAdUi.Rect(world, "Icon", root.Transform, new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(12f, -28f), new Vec2(58f, 18f));
         var icon_fill = HouseAdUi.Fill(icon, Color.White);
         var icon_mark = HouseAdUi.Fill(HouseAdUi.Rect(world, "Mark", icon.Transform, new Vec2(0.2f, 0.2f), new Vec2(0.8f, 0.8f)), Color.White);
         var title = HouseAdUi.Label(HouseAdUi.Rect(world, "Title", root.Transform, Vec2.Zero, Vec2.One, new Vec2(90f, 30f), new Vec2(-150f, -6f)), "", 30f, Ink, TextAnchor.MiddleLeft);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Volley.Engine.Storage;
 
 namespace Volley.Game.integration;
 

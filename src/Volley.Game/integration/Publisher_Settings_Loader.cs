@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Volley.Engine.Content;
 
 namespace Volley.Game.integration;
 
@@ -39,7 +38,7 @@ public static class Publisher_Settings_Loader
     {
         var registered = world.Services.Get<Publisher_Settings>();
         if (registered != null) return registered;
-        string? shipped = (world.Scenes.Source as ContentLibrary)?.Paths.PublisherSettings;
+        string? shipped = world.ContentPaths is { } content ? Path.Combine(content.Root, File_Name) : null;
         var settings = Load(shipped, world.DataDirectory, world.Log);
         world.Services.Set(settings);
         return settings;

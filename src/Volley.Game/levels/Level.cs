@@ -90,7 +90,7 @@ public sealed class Level
         return this;
     }
 
-    /// <summary>A gate that slides along <paramref name="swing"/> about its place, <paramref name="speed"/> radians per second.</summary>
+    /// <summary>A gate that slides along the swing (<paramref name="sx"/>, <paramref name="sy"/>, <paramref name="sz"/>) about its place, <paramref name="speed"/> radians per second.</summary>
     public static JsonObject Mover(float speed, float sx, float sy, float sz) => new()
     {
         ["type"] = "Object_Mover",
@@ -290,7 +290,13 @@ public sealed class Level
                         ["name"] = "Bow",
                         ["position"] = Vec(0.25f, -0.2f, 0.5f),
                         ["components"] = new JsonArray(
-                            new JsonObject { ["type"] = "Bow_Control", ["Arrow_Template"] = arrow, ["Shoot_Velocity"] = (double)Ballistics.Speed },
+                            new JsonObject
+                            {
+                                ["type"] = "Bow_Control",
+                                ["Bow_Animator"] = Ref("Level_Control/Player/Y_Pivot/X_Pivot/Bow/Model", "Animator"),
+                                ["Arrow_Template"] = arrow,
+                                ["Shoot_Velocity"] = (double)Ballistics.Speed,
+                            },
                             new JsonObject
                             {
                                 ["type"] = "Trajectory_Drawer",
@@ -299,13 +305,7 @@ public sealed class Level
                                 ["Crosshair_Template"] = "Crosshair",
                                 ["Ignore_Layers"] = new JsonArray("Arrow", "Gate"),
                             }),
-                        ["children"] = new JsonArray(new JsonObject
-                        {
-                            ["name"] = "Limb",
-                            ["position"] = Vec(0, 0, 0),
-                            ["scale"] = Vec(0.06f, 0.9f, 0.06f),
-                            ["components"] = new JsonArray(Mesh("Box", "#8D5524")),
-                        }),
+                        ["children"] = new JsonArray(new JsonObject { ["template"] = "Bow_Model", ["name"] = "Model" }),
                     },
                     new JsonObject
                     {

@@ -7,6 +7,8 @@ namespace Volley.Game.publisher;
 /// <summary>
 /// The prompt that asks the player to rate the game: a row of stars, confirm and later. Three stars
 /// or more lead to the store page, fewer to a short thank-you; once confirmed it never opens again.
+/// Play is held while it is open (the next level waits behind it), and it does not open at all
+/// when there is no store page to send a good rating to.
 /// </summary>
 public class PanelRate : Component
 {
@@ -30,17 +32,28 @@ public class PanelRate : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        World?.Clock.Resume(this);
     }
 
-    /// <summary>Opens the panel unless the player has confirmed a rating before.</summary>
+    /// <summary>True while the panel is open and holds play.</summary>
+    public bool Is_Open => Parent != null && Parent.ActiveSelf;
+
+    /// <summary>Opens the panel and holds play, unless the player has confirmed a rating before or there is no store page to open.</summary>
     public void Open()
     {
         if (World == null || World.Store.GetInt(Rated_Key, 0) != 0) return;
-        Parent?.SetActive(true);
+        if (Store_Page().Length == 0) return;
+        if (Parent == null) return;
+        Parent.SetActive(true);
+        World.Clock.Pause(this);
     }
 
-    /// <summary>Closes the panel; nothing is recorded.</summary>
-    public void Close() => Parent?.SetActive(false);
+    /// <summary>Closes the panel and gives play back as it was; nothing is recorded.</summary>
+    public void Close()
+    {
+        Parent?.SetActive(false);
+        World?.Clock.Resume(this);
+    }
 
     /// <summary>Chooses <paramref name="nbr"/> stars and lights the first <paramref name="nbr"/>.</summary>
     public void Rate(int nbr)
@@ -58,43 +71,52 @@ public class PanelRate : Component
     public void Rate5() => Rate(5);
 
     /// <summary>Confirms the chosen rating: a good one opens the store page, a poor one shows the thank-you.</summary>
+    /// <remarks>A good rating whose store page did not open is not recorded: the prompt may ask again.</remarks>
     public void Sure()
     {
+        bool given = true;
         if (NbrStars < Good_Rating)
         {
             StartRoutine(Close(Thanks_Seconds));
         }
         else
         {
-            OpenLink();
+            given = OpenLink();
             Close();
         }
-        World?.Store.SetInt(Rated_Key, 1);
+        if (given) World?.Store.SetInt(Rated_Key, 1);
     }
 
-    /// <summary>Shows the thank-you for <paramref name="time"/> seconds of game time, then closes and resets the panel.</summary>
+    /// <summary>Shows the thank-you for <paramref name="time"/> seconds, then closes and resets the panel.</summary>
     public IEnumerator Close(float time)
     {
         Thanks?.SetActive(true);
         BtnSure?.SetActive(false);
         BtnLater?.SetActive(false);
-        yield return Wait.Seconds(time);
+        // Real time: the open panel holds game time still.
+        yield return Wait.SecondsRealtime(time);
         Close();
         BtnSure?.SetActive(true);
         BtnLater?.SetActive(true);
         Thanks?.SetActive(false);
     }
 
-    /// <summary>Opens the game's store page with the platform's URL opener.</summary>
-    public void OpenLink()
+    /// <summary>Opens the game's store page with the platform's URL opener; false when nothing opened.</summary>
+    public bool OpenLink()
     {
         string url = Store_Page();
         if (url.Length == 0)
         {
             Log.Warning("PanelRate: no store page address is set; the store is not opened.");
-            return;
+            return false;
         }
-        World?.Services.Get<IUrlOpener>()?.Open(url);
+        var opener = World?.Services.Get<IUrlOpener>();
+        if (opener == null || !opener.Open(url))
+        {
+            Log.Warning("PanelRate: the store page did not open; the rating is not recorded.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary><see cref="UrlAndroid"/>, or the settings' store page address followed by this game's identifier, or "".</summary>

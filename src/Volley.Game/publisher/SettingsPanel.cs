@@ -5,8 +5,8 @@ namespace Volley.Game.publisher;
 
 /// <summary>
 /// The settings panel: opened by the gear button of the game screen or by Esc, closed by its close
-/// button or Esc again. Play stands still while it is open: time stops, and the time scale and
-/// physics step in force before (normal or the bow's slow motion) come back when it closes.
+/// button or Esc again. Play stands still while it is open: it holds the clock's pause, which leaves
+/// the time scale alone, so normal time or the bow's slow motion goes on as it was when it closes.
 /// </summary>
 public class SettingsPanel : Component
 {
@@ -15,8 +15,6 @@ public class SettingsPanel : Component
 
     [NotContent] public bool Is_Open;
 
-    private float _saved_Time_Scale = 1f;
-    private float _saved_Physics_Step = Volley.Engine.Core.Clock.DefaultPhysicsStep;
     private Action<Key>? _on_Key;
 
     protected override void OnCreate()
@@ -31,28 +29,22 @@ public class SettingsPanel : Component
         if (Is_Open) Close();
     }
 
-    /// <summary>Opens the panel and stops time; does nothing when it is open.</summary>
+    /// <summary>Opens the panel and holds play; does nothing when it is open.</summary>
     public void Open()
     {
         if (Is_Open || World == null) return;
         Is_Open = true;
-        _saved_Time_Scale = Clock.TimeScale;
-        _saved_Physics_Step = Clock.PhysicsStep;
-        Clock.TimeScale = 0f;
+        Clock.Pause(this);
         Parent?.SetActive(true);
     }
 
-    /// <summary>Closes the panel and gives back the time scale and physics step that were in force.</summary>
+    /// <summary>Closes the panel and lets time run again.</summary>
     public void Close()
     {
         if (!Is_Open) return;
         Is_Open = false;
         Parent?.SetActive(false);
-        if (World == null) return;
-        // Something that set its own time while the panel was open (a level reset) keeps it.
-        if (Clock.TimeScale != 0f) return;
-        Clock.TimeScale = _saved_Time_Scale;
-        Clock.PhysicsStep = _saved_Physics_Step;
+        World?.Clock.Resume(this);
     }
 
     /// <summary>Esc: opens a closed panel, closes an open one.</summary>

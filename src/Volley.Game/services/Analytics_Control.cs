@@ -45,6 +45,15 @@ public class Analytics_Control : Component
 
     public void Send_Buy_Now_Clicked_On_Shop(string? item_name) => Design("Buy_Now_On_Shop:", item_name);
 
+    /// <summary>Coins paid in play: "Coins_Earned:" and what for ("Enemy", "Win", ...), with the amount as value.</summary>
+    public void Send_Coins_Earned(string? source, int amount) => Design("Coins_Earned:", source, amount);
+
+    /// <summary>Coins paid out: "Coins_Spent:" and the item bought, with the amount as value.</summary>
+    public void Send_Coins_Spent(string? item_name, int amount) => Design("Coins_Spent:", item_name, amount);
+
+    /// <summary>A shop item became the player's: "Purchase_On_Shop:" and its name, with its price as value.</summary>
+    public void Send_Purchase_On_Shop(string? item_name, int price) => Design("Purchase_On_Shop:", item_name, price);
+
     public void Send_Interstitial_Ad_Show() => BriskoAnalytics.NewAdEvent(BriskoAdAction.Show, BriskoAdType.Interstitial, Ad_Network, Ad_Placement);
 
     public void Send_Rewarded_Ad_Show() => BriskoAnalytics.NewAdEvent(BriskoAdAction.Show, BriskoAdType.RewardedVideo, Ad_Network, Ad_Placement);
@@ -55,8 +64,11 @@ public class Analytics_Control : Component
     {
         var game = Korvo.Game_Control;
         if (game == null) return;
-        BriskoAnalytics.NewProgressionEvent(typeEvent, Level_Id(game.Current_Level_Index), "", -1);
+        BriskoAnalytics.NewProgressionEvent(typeEvent, Level_Id(game.Played_Level_Index), "", -1);
     }
 
     private static void Design(string prefix, string? item_name) => BriskoAnalytics.NewDesignEvent(prefix + item_name);
+
+    private static void Design(string prefix, string? item_name, int amount) =>
+        BriskoAnalytics.NewDesignEvent(prefix + item_name, amount.ToString(CultureInfo.InvariantCulture));
 }

@@ -15,6 +15,8 @@ public class Game_Screen : Component, Screen_0_Callback
     public SceneObject? Rotate_Button;
     public SceneObject? Next_Button;
     public SceneObject? Tap_To_Start_Button;
+    /// <summary>Coins flying to the counter; while it runs the counter counts up to the balance.</summary>
+    public Coin_Flight? Coin_Flight;
 
     [NotContent] public Callback? Rotate_Clicked_Callback;
     [NotContent] public Callback? Next_Clicked_Callback;
@@ -33,8 +35,9 @@ public class Game_Screen : Component, Screen_0_Callback
     {
         var game = Korvo.Game_Control;
         if (game == null) return;
-        if (Coins_Indicator != null) Coins_Indicator.Value = game.Coins.ToString(CultureInfo.InvariantCulture);
-        if (Level_Indicator != null) Level_Indicator.Value = "Level " + (game.Current_Level_Index + 1).ToString(CultureInfo.InvariantCulture);
+        int coins = Coin_Flight != null && Coin_Flight.Is_Counting ? Coin_Flight.Counted : game.Coins;
+        if (Coins_Indicator != null) Coins_Indicator.Value = coins.ToString(CultureInfo.InvariantCulture);
+        if (Level_Indicator != null) Level_Indicator.Value = "Level " + (game.Played_Level_Index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- rotate ----

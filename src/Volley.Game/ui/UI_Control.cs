@@ -12,6 +12,8 @@ public class UI_Control : Component
     public Game_Screen? Game_Screen;
     public Level_Completed_Screen? Level_Completed_Screen;
     public Level_Failed_Screen? Level_Failed_Screen;
+    /// <summary>Shown when a level cannot be loaded; optional.</summary>
+    public Level_Error_Screen? Level_Error_Screen;
     public Text? Coins_Indicator;
     public Tutorial_Elements? Tutorial_Elements;
 

@@ -26,7 +26,8 @@ public sealed class AdWindowTests : IDisposable
         // Pogo Peaks first: sky blue across the strip, its pink button at the right.
         Assert.Equal(((byte)0x7C, (byte)0xC8, (byte)0xF8), image.At(image.Width / 2, bottom));
         Assert.Equal(((byte)0x7C, (byte)0xC8, (byte)0xF8), image.At(image.Width - 3, bottom));
-        var button = image.At(image.Width - 30, image.Height - 25);
+        // Above its label, so only the button itself is sampled.
+        var button = image.At(image.Width - 30, image.Height - 31);
         Assert.True(button.R > 240 && button.G < 140 && button.B > 150, $"The banner's pink button should show, not {button}.");
         Assert.NotEqual(((byte)0x7C, (byte)0xC8, (byte)0xF8), image.At(image.Width / 2, image.Height - 70));
     }

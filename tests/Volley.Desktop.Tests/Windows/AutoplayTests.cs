@@ -11,13 +11,13 @@ public sealed partial class AutoplayTests
     [Theory]
     [InlineData(null, 3000, 2)]
     [InlineData(2, 1500, 1)]
-    public void Headless_autoplay_wins_the_levels_in_order_and_the_saved_counter_follows(int? level, int frames, int at_least)
+    public void Headless_autoplay_wins_the_levels_in_order_and_the_saved_counter_follows(int? counter, int frames, int at_least)
     {
         var data = Directory.CreateTempSubdirectory("volley-autoplay-");
         try
         {
             var args = new List<string> { "--autoplay", "--headless", "--frames", frames.ToString(), "--data-dir", data.FullName };
-            if (level is int n) { args.Add("--level"); args.Add(n.ToString()); }
+            if (counter is int n) { args.Add("--level"); args.Add((n + 1).ToString()); }
 
             var run = ChildProcess.Run(ChildProcess.Game, args);
 
@@ -30,7 +30,7 @@ public sealed partial class AutoplayTests
             // Every level started but the last was completed, in order, from the start counter on,
             // as the analytics file tells it.
             var seen = Progression_Events(Path.Combine(data.FullName, "analytics.jsonl"));
-            int first = level ?? 0;
+            int first = counter ?? 0;
             var expected = new List<string>();
             for (int i = 0; i < won; i++) { expected.Add($"Start Level{first + i:000}"); expected.Add($"Complete Level{first + i:000}"); }
             Assert.Equal(expected, seen.GetRange(0, System.Math.Min(seen.Count, expected.Count)));

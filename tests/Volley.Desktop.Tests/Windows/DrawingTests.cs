@@ -102,6 +102,28 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Shapes_of_one_kind_drawn_together_keep_their_own_colours_and_textures()
+    {
+        _content.WithFile("textures/Coin.png", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "textures", "Coin.png")));
+        // Boxes of one kind, so one call draws the plain ones; the textured one and the one far off screen beside them.
+        var (run, image) = Draw("Batched", Scenes.Of(
+            Scenes.Camera(), Scenes.EvenLight,
+            Scenes.Box("Red", "[-1.2, 0, 5]", "#FF0000"),
+            Scenes.Box("Green", "[0, 0.9, 5]", "#00FF00"),
+            Scenes.Box("Blue", "[1.2, 0, 5]", "#0000FF"),
+            Scenes.Box("Away", "[40, 0, 5]", "#FFFF00"),
+            Scenes.Box("Coin", "[0, -0.9, 5]", "#FFFFFF", size: 0.8f, extra: ", \"Texture\": \"Coin.png\"")));
+
+        int cx = image.Width / 2, cy = image.Height / 2;
+        Assert.True(Scenes.IsRed(image.At(cx - 100, cy)), $"left: {image.At(cx - 100, cy)}; {run}");
+        Assert.True(Scenes.IsGreen(image.At(cx, cy - 75)), $"top: {image.At(cx, cy - 75)}");
+        Assert.True(Scenes.IsBlue(image.At(cx + 100, cy)), $"right: {image.At(cx + 100, cy)}");
+        var coin = image.At(cx, cy + 75);
+        Assert.True(coin.R > 120 && coin.G > 80 && coin.B < 100, $"The coin's picture should show on its box, not {coin}.");
+        Assert.DoesNotContain(run.Lines, line => line.Contains("Coin.png", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_texture_is_logged_once_and_the_shape_is_drawn_in_its_colour()
     {
         var (run, image) = Draw("Untextured", Scenes.Of(

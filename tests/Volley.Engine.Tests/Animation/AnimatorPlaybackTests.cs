@@ -1,6 +1,5 @@
 using System.Numerics;
 using Volley.Engine.Animation;
-using Volley.Engine.Core;
 using Volley.Engine.Math;
 using static Volley.Engine.Tests.Animation.Anim;
 

@@ -99,7 +99,7 @@ public sealed class AudioSourceTests : IDisposable
         _t.Run(15);
 
         Mixer.Paused = true;
-        _t.Clock.TimeScale = 0f;
+        _t.Clock.Pause(this);
         _t.Run(120);
 
         Assert.True(source.IsPlaying);
@@ -344,8 +344,9 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(Mixer.Bus.Muffled);
         Assert.Equal(1f, _device.PitchOf(bed.Voice));
 
-        // Stopped time is a pause (the settings panel), not slow motion.
-        _t.Clock.TimeScale = 0f;
+        // A pause (the settings panel) over slow motion is not slow motion.
+        _t.Clock.TimeScale = 0.2f;
+        _t.Clock.Pause(this);
         _t.Run(1);
 
         Assert.False(Mixer.SlowMotion);

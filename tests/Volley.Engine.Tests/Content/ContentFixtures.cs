@@ -56,7 +56,7 @@ internal static class ContentFixtures
 
     public static World WorldWith(ContentLibrary library)
     {
-        var world = new World();
+        var world = new World { Layers = library.Layers };
         world.Scenes.Source = library;
         return world;
     }

@@ -50,7 +50,7 @@ public sealed class ContentLoadingTests
         var scene = world.Scenes.Load("Level");
 
         var root = Assert.Single(scene.RootObjects);
-        Assert.Equal(("Level", Layers.Ground), (root.Tag, root.Layer));
+        Assert.Equal(("Level", TestLayers.Ground), (root.Tag, root.Layer));
         Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
         Assert.True(Vectors.ApproximatelyEqual(Vector3.UnitX, root.Transform.Forward));
         Assert.Equal(new Vector3(2), root.Transform.LocalScale);
@@ -60,7 +60,7 @@ public sealed class ContentLoadingTests
         Assert.Equal((5, 2.5f, true, "hi", Side.Enemy), (s.Count, s.Speed, s.Flag, s.Label, s.Side));
         Assert.Equal(new Vector3(1, 0, -1), s.Offset);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), s.Tint);
-        Assert.True(s.Mask.Contains(Layers.Arrow) && s.Mask.Contains(Layers.Gate) && !s.Mask.Contains(Layers.Default));
+        Assert.True(s.Mask.Contains(TestLayers.Arrow) && s.Mask.Contains(TestLayers.Gate) && !s.Mask.Contains(Layers.Default));
         Assert.Equal(new[] { "a", "b" }, s.Names);
         Assert.Equal(new[] { 0.5f, 1f }, s.Weights);
         Assert.Equal((new Vector3(0, 0, 5), 1.5f), (s.Route[0].Point, s.Route[0].Wait));
@@ -81,7 +81,7 @@ public sealed class ContentLoadingTests
         Assert.Same(foe.Transform.Find("Body/Head")!.SceneObject, foeSample.Target);
         Assert.Same(foeSample, foeSample.Partner);
         Assert.Equal(8, foe.Transform.Find("Body/Head")!.SceneObject.GetComponent<Marker>()!.Value);
-        Assert.Equal(Layers.Character, foe.Layer);
+        Assert.Equal(TestLayers.Character, foe.Layer);
         Assert.Equal(new Vector3(1, 2, 3) + new Vector3(20, 0, 0), foe.Transform.Position, new Vec3Comparer());
     }
 

@@ -13,7 +13,7 @@ public sealed class InstantiateTests : IDisposable
     /// <summary>Quiver (CopyLinks) with children Bow (CopyMarker) and Arrows (CopyMarker) / Tip (CopyMarker).</summary>
     private static SceneObject BuildQuiver(SceneObject outside)
     {
-        var quiver = new SceneObject("Quiver") { Tag = Tags.Player, Layer = Layers.Character };
+        var quiver = new SceneObject("Quiver") { Tag = Tags.Player, Layer = TestLayers.Character };
         quiver.Transform.LocalPosition = new Vector3(1, 2, 3);
         var links = quiver.AddComponent<CopyLinks>();
         var bow = new SceneObject("Bow");
@@ -83,7 +83,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal("full", links.Note);
         Assert.Equal(source == "live object" ? 4 : 0, tip.SceneObject.GetComponent<CopyMarker>()!.Hits);
         Assert.Equal(Tags.Player, copy.Tag);
-        Assert.Equal(Layers.Character, copy.Layer);
+        Assert.Equal(TestLayers.Character, copy.Layer);
         Assert.Equal(["Bow", "Arrows"], copy.Transform.Children.Select(c => c.SceneObject.Name));
         MathAssert.Near(new Vector3(1, 2, 3), copy.Transform.Position);
         Assert.Same(world, copy.World);

@@ -128,6 +128,29 @@ public sealed class LogTests
         Assert.Null(file.OpenError);
     }
 
+    [Theory]
+    [InlineData("Cannot open /tmp/a\nb/progress.db", @"Cannot open /tmp/a\nb/progress.db")]
+    [InlineData("dir\r\n2025-01-01T00:00:00.000Z [info] Game Data Saved!", @"dir\r\n2025-01-01T00:00:00.000Z [info] Game Data Saved!")]
+    [InlineData("tab\there, bell\u0007, line\u2028sep", @"tab\there, bell\u0007, line\u2028sep")]
+    [InlineData("plain /tmp/volley data/ü", "plain /tmp/volley data/ü")]
+    public void A_message_with_line_breaks_stays_one_escaped_line_in_every_sink(string message, string written)
+    {
+        using var dir = new TempDirectory();
+        string path = dir.Combine("volley.log");
+        var log = new Log();
+        var captured = new CapturingLogSink();
+        using var file = new FileLogSink(path);
+        log.AddSink(captured);
+        log.AddSink(file);
+
+        log.Warning(message);
+
+        Assert.Equal(written, Assert.Single(captured.Entries).Message);
+        string[] lines = ReadShared(path).Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[warn] " + written, lines[0]);
+    }
+
     [Fact]
     public void The_file_sink_creates_its_directory()
     {

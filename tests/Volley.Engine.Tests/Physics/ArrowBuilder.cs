@@ -10,7 +10,7 @@ internal static class ArrowBuilder
 {
     public static SceneObject Build(Vector3 position, Vector3 velocity, bool gravity = true)
     {
-        var arrow = new SceneObject("Arrow") { Layer = Layers.Arrow };
+        var arrow = new SceneObject("Arrow") { Layer = TestLayers.Arrow };
         arrow.Transform.LocalPosition = position;
         arrow.Transform.LocalRotation = Rotations.LookRotation(velocity);
         var capsule = arrow.AddComponent<CapsuleCollider>();

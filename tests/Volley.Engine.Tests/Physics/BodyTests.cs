@@ -1,5 +1,4 @@
 using System.Numerics;
-using Volley.Engine.Core;
 using Volley.Engine.Physics;
 
 namespace Volley.Engine.Tests.Physics;

@@ -49,7 +49,7 @@ public sealed class ContactTests
     public void A_ball_through_a_trigger_reports_one_entry_and_is_not_slowed()
     {
         using var stage = new PhysicsStage();
-        var gate = stage.Box("Gate", new Vector3(0, 5, 0), new Vector3(2, 0.5f, 2), mass: null, layer: Layers.Gate);
+        var gate = stage.Box("Gate", new Vector3(0, 5, 0), new Vector3(2, 0.5f, 2), mass: null, layer: TestLayers.Gate);
         gate.GetComponent<BoxCollider>()!.IsTrigger = true;
         var gateTally = gate.AddComponent<ContactTally>();
         var ball = stage.Ball("Ball", new Vector3(0, 8, 0), 0.2f);
@@ -120,15 +120,16 @@ public sealed class ContactTests
     public void Layers_that_do_not_collide_pass_through_each_other()
     {
         using var stage = new PhysicsStage();
-        var first = stage.Box("First", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4), mass: null, layer: Layers.Arrow);
-        var arrow = stage.Ball("Arrow", new Vector3(0, 1, 0), 0.2f, layer: Layers.Arrow);
+        stage.Physics.Matrix.Set(TestLayers.Arrow, TestLayers.Arrow, false);
+        var first = stage.Box("First", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4), mass: null, layer: TestLayers.Arrow);
+        var arrow = stage.Ball("Arrow", new Vector3(0, 1, 0), 0.2f, layer: TestLayers.Arrow);
         var ball = stage.Ball("Ball", new Vector3(1, 1, 0), 0.2f);
 
         stage.RunSeconds(1.5);
 
         Assert.True(arrow.Transform.Position.Y < -1f);
         Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
-        Assert.False(stage.Physics.Matrix.Collides(Layers.Arrow, Layers.Arrow));
+        Assert.False(stage.Physics.Matrix.Collides(TestLayers.Arrow, TestLayers.Arrow));
         Assert.True(first.Exists);
     }
 }

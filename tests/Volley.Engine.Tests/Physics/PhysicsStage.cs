@@ -15,7 +15,7 @@ internal sealed class PhysicsStage : IDisposable
         World.Scenes.CreateScene("Stage");
     }
 
-    public World World { get; } = new();
+    public World World { get; } = new() { Layers = TestLayers.Table() };
 
     public CapturingLogSink Logged { get; } = new();
 
@@ -30,7 +30,7 @@ internal sealed class PhysicsStage : IDisposable
 
     public SceneObject Ground(float top = 0f)
     {
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
         ground.Transform.LocalPosition = new Vector3(0, top - 0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
         return World.Spawn(ground);

@@ -38,7 +38,7 @@ public sealed class ProjectileTests
     {
         using var stage = new PhysicsStage();
         stage.World.Clock.PhysicsStep = 0.02f;
-        stage.Box("Wall", new Vector3(0, 0, 4f), new Vector3(12, 12, 0.05f), mass: null, layer: Layers.Prop);
+        stage.Box("Wall", new Vector3(0, 0, 4f), new Vector3(12, 12, 0.05f), mass: null, layer: TestLayers.Prop);
         var dir = Direction(angle);
         var aim = new Vector3(0.13f * angle - 1f, 0.07f * angle - 0.5f, 4f - 0.025f);
         var arrow = Arrow(stage, aim - dir * (2.5f + 0.11f * angle), dir * speed);
@@ -55,7 +55,7 @@ public sealed class ProjectileTests
     public void An_arrow_never_passes_through_a_twelve_centimetre_limb(float speed, int angle)
     {
         using var stage = new PhysicsStage();
-        var limb = new SceneObject("Limb") { Layer = Layers.Character };
+        var limb = new SceneObject("Limb") { Layer = TestLayers.Character };
         limb.Transform.LocalPosition = new Vector3(0, 1, 4);
         limb.AddComponent<CapsuleCollider>().Radius = 0.06f;
         limb.GetComponent<CapsuleCollider>()!.Height = 0.5f;
@@ -78,7 +78,7 @@ public sealed class ProjectileTests
     public void An_arrow_always_enters_a_thin_gate_it_flies_through(float speed, int angle)
     {
         using var stage = new PhysicsStage();
-        var gate = stage.Box("Gate", new Vector3(0, 0, 4f), new Vector3(12, 12, 0.02f), mass: null, layer: Layers.Gate);
+        var gate = stage.Box("Gate", new Vector3(0, 0, 4f), new Vector3(12, 12, 0.02f), mass: null, layer: TestLayers.Gate);
         gate.GetComponent<BoxCollider>()!.IsTrigger = true;
         var tally = gate.AddComponent<ContactTally>();
         var dir = Direction(angle);

@@ -9,16 +9,16 @@ public sealed class QueryTests
     private static PhysicsStage Row(out SceneObject near, out SceneObject far)
     {
         var stage = new PhysicsStage();
-        near = stage.Box("Near", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), mass: null, layer: Layers.Prop);
-        far = stage.Box("Far", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), mass: null, layer: Layers.Character);
+        near = stage.Box("Near", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), mass: null, layer: TestLayers.Prop);
+        far = stage.Box("Far", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), mass: null, layer: TestLayers.Character);
         return stage;
     }
 
     [Theory]
     [InlineData(100f, -1, "Near", 4.9f)]
     [InlineData(4f, -1, null, 0f)]
-    [InlineData(100f, 1 << Layers.Character, "Far", 9.9f)]
-    [InlineData(100f, 1 << Layers.Ground, null, 0f)]
+    [InlineData(100f, 1 << TestLayers.Character, "Far", 9.9f)]
+    [InlineData(100f, 1 << TestLayers.Ground, null, 0f)]
     public void A_ray_cast_respects_the_mask_and_the_distance(float maxDistance, int mask, string? expected, float distance)
     {
         using var stage = Row(out _, out _);
@@ -85,11 +85,11 @@ public sealed class QueryTests
         stage.Ball("Touching", new Vector3(0, 2.2f, 0), 0.25f, mass: 1f);
         stage.Ball("JustOutside", new Vector3(0, 0, 2.3f), 0.25f, mass: null);
         stage.Box("Corner", new Vector3(1.65f, 1.65f, 0), new Vector3(0.4f, 0.4f, 0.4f), mass: null);
-        stage.Ball("OtherLayer", new Vector3(-1, 0, 0), 0.25f, mass: null, layer: Layers.UI);
+        stage.Ball("OtherLayer", new Vector3(-1, 0, 0), 0.25f, mass: null, layer: TestLayers.UI);
         var trigger = stage.Ball("Trigger", new Vector3(0, -1, 0), 0.25f, mass: null);
         trigger.GetComponent<SphereCollider>()!.IsTrigger = true;
 
-        var found = stage.Physics.OverlapSphere(Vector3.Zero, 2f, LayerMask.All.Without(Layers.UI));
+        var found = stage.Physics.OverlapSphere(Vector3.Zero, 2f, LayerMask.All.Without(TestLayers.UI));
         var names = found.ConvertAll(c => c.SceneObject.Name);
         names.Sort(StringComparer.Ordinal);
 

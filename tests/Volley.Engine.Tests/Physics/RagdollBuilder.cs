@@ -9,7 +9,7 @@ internal static class RagdollBuilder
 {
     public static SceneObject Build(World world, Vector3 hips)
     {
-        var root = new SceneObject("Ragdoll") { Layer = Layers.Character };
+        var root = new SceneObject("Ragdoll") { Layer = TestLayers.Character };
         root.Transform.LocalPosition = hips;
         var pelvis = Limb(root, null, "Pelvis", Vector3.Zero, new Vector3(0.35f, 0.2f, 0.2f), 8f, null, 0f, 0f);
         var chest = Limb(root, pelvis, "Chest", new Vector3(0, 0.35f, 0), new Vector3(0.4f, 0.4f, 0.22f), 10f, new Vector3(0, -0.2f, 0), 20f, 20f);
@@ -26,7 +26,7 @@ internal static class RagdollBuilder
 
     private static RigidBody Limb(SceneObject root, RigidBody? parent, string name, Vector3 position, Vector3 size, float mass, Vector3? anchor, float swing, float twist, bool hinge = false)
     {
-        var obj = new SceneObject(name) { Layer = Layers.Character };
+        var obj = new SceneObject(name) { Layer = TestLayers.Character };
         obj.Transform.SetParent(root.Transform, false);
         obj.Transform.LocalPosition = position;
         obj.AddComponent<BoxCollider>().Size = size;

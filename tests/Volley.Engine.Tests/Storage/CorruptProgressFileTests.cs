@@ -7,7 +7,7 @@ public sealed class CorruptProgressFileTests : IDisposable
 {
     private const string AsideName = KeyValueStore.FileName + ".corrupt-20250102T030405Z";
 
-    private static readonly FixedTimeProvider _clock = new(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+    private static readonly FixedTimeProvider FixedClock = new(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
 
     private readonly TempDirectory _dir = new();
     private readonly CapturingLogSink _logged = new();
@@ -34,7 +34,7 @@ public sealed class CorruptProgressFileTests : IDisposable
         byte[] bad = MakeContent(content);
         File.WriteAllBytes(_dir.ProgressFile, bad);
 
-        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, _clock))
+        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
             Assert.Equal(bad, File.ReadAllBytes(_dir.Combine(AsideName)));
             LogEntry error = Assert.Single(_logged.Entries);
@@ -49,7 +49,7 @@ public sealed class CorruptProgressFileTests : IDisposable
         }
 
         _logged.Clear();
-        using (KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log, _clock))
+        using (KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
             Assert.Equal(7, reopened.GetInt("level"));
         }
@@ -62,12 +62,12 @@ public sealed class CorruptProgressFileTests : IDisposable
     {
         File.WriteAllBytes(_dir.ProgressFile, []);
 
-        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, _clock))
+        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
             store.SetInt("level", 2);
         }
 
-        using KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log, _clock);
+        using KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log, FixedClock);
         Assert.Equal(2, reopened.GetInt("level"));
         Assert.Empty(_logged.Entries);
         // Only the file itself and the lock of the game that owns the directory.
@@ -83,7 +83,7 @@ public sealed class CorruptProgressFileTests : IDisposable
         File.WriteAllText(_dir.Combine(AsideName + "-1"), "second bad file");
         File.WriteAllText(_dir.ProgressFile, "third bad file");
 
-        using (KeyValueStore.Open(_dir.Path, _log, _clock))
+        using (KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
         }
 
@@ -100,7 +100,7 @@ public sealed class CorruptProgressFileTests : IDisposable
         File.WriteAllBytes(_dir.ProgressFile, MakeContent("random bytes"));
         File.WriteAllBytes(_dir.ProgressFile + "-journal", journal);
 
-        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, _clock))
+        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
             store.SetInt("level", 1);
         }

@@ -32,6 +32,29 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new UiRect(0, 0, width, height), obj.GetComponent<RectTransform>()!.Rect);
     }
 
+    // Expand scales by the smaller side, so the 540×960 reference always fits whole and the canvas
+    // grows along the longer side: wide screens get room at the sides, tall ones above and below.
+    [Theory]
+    [InlineData(540f, 960f, 1f, 540f, 960f)]
+    [InlineData(1280f, 720f, 0.75f, 1706.667f, 960f)]
+    [InlineData(2560f, 1080f, 1.125f, 2275.556f, 960f)]
+    [InlineData(3840f, 2160f, 2.25f, 1706.667f, 960f)]
+    [InlineData(1000f, 1000f, 1000f / 960f, 960f, 960f)]
+    [InlineData(400f, 960f, 400f / 540f, 540f, 1296f)]
+    public void An_expanding_canvas_fits_the_whole_reference_on_any_screen(float width, float height, float scale, float unitsWide, float unitsHigh)
+    {
+        _t.Events.ScreenSize = new Vector2(width, height);
+        var obj = UiWorld.Canvas("Canvas");
+        var canvas = obj.GetComponent<Canvas>()!;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.MatchWidthOrHeight = 0f;   // ignored by this mode
+        _t.World.Spawn(obj);
+
+        MathAssert2.Near(new Vector2(scale, 0), new Vector2(canvas.Scale, 0), 1e-4);
+        MathAssert2.Near(new Vector2(unitsWide, unitsHigh), canvas.Size, 0.5);
+        Assert.True(canvas.Size.X >= 540f - 0.01f && canvas.Size.Y >= 960f - 0.01f);
+    }
+
     [Fact]
     public void Constant_pixel_size_ignores_the_screen_and_bad_values_are_clamped()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Volley.Engine.Core;
 using Volley.Engine.UI;
 
 namespace Volley.Engine.Tests.UI;

@@ -17,7 +17,7 @@ public sealed class UiContentTests
               "objects": [
                 { "name": "EventSystem", "components": [ { "type": "EventSystem", "DragThreshold": 12 } ] },
                 {
-                  "name": "Hud", "layer": "UI",
+                  "name": "Hud",
                   "components": [ { "type": "RectTransform" }, { "type": "Canvas", "SortOrder": 2, "MatchWidthOrHeight": 1, "ReferenceResolution": [540, 960] } ],
                   "children": [
                     {

@@ -54,7 +54,7 @@ internal sealed class UiWorld : IDisposable
         return obj;
     }
 
-    /// <summary>A box anchored at the parent's lower-left corner with its own lower-left at <paramref name="position"/>.</summary>
+    /// <summary>A box anchored at the parent's lower-left corner with its own lower-left at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public static SceneObject At(string name, SceneObject parent, float x, float y, float width, float height) =>
         Box(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height), Vector2.Zero);
 

@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Math;
 using Volley.Game.archery;
 using Volley.Game.combat;
@@ -190,5 +189,109 @@ public sealed class BowTests : IDisposable
         Assert.InRange(arrowObj.Transform.Position.Y, far.Y - Arrow.Lost_Below - 5f, far.Y - Arrow.Lost_Below);
         _game.RunSeconds(5.1);
         Assert.False(arrowObj.Exists);
+    }
+
+    [Theory]
+    [InlineData(e_Entity_Side.Enemy)]
+    [InlineData(e_Entity_Side.Player)]
+    public void A_level_won_or_lost_while_the_player_aims_drops_the_aim(e_Entity_Side beaten)
+    {
+        var line = _game.World.Find("Level_Control/Trajectory")!;
+        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control.On_Drag(new Vec2(0, -30));
+        Assert.True(line.ActiveSelf);
+
+        GameRun.KillAll(beaten);
+        // The player lets go behind the result screen; no shot may come of it.
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+        _game.Run(2);
+
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+        Assert.False(line.ActiveSelf);
+        Assert.Empty(Bow.Active_Arrows);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+    }
+
+    private Arrow Land_At_Once()
+    {
+        var arrow = Bow.Active_Arrows[0];
+        // The bow turns to where the arrow was last seen: far ahead and up, so the next shot flies long.
+        Bow.Last_Arrows_Center = Bow.Transform.Position + Bow.Transform.Forward * 20f + new Vec3(0, 3f, 0);
+        Bow.Unregister_Active_Arrow(arrow);
+        _game.World.Destroy(arrow.SceneObject);
+        return arrow;
+    }
+
+    [Fact]
+    public void A_shot_that_lands_within_the_slow_down_wait_keeps_normal_time()
+    {
+        Shoot(Vec2.Zero);
+        _game.Run(6);
+        Land_At_Once();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _game.Run(1);
+            Assert.Equal(1f, _game.World.Clock.TimeScale);
+        }
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+    }
+
+    [Fact]
+    public void A_second_release_within_the_wait_slows_time_0_35_seconds_after_itself_and_only_once()
+    {
+        Shoot(Vec2.Zero);
+        double first = _game.World.Clock.TimeAsDouble;
+        _game.Run(1);
+        Land_At_Once();
+        _game.RunUntil(() => Bow.State == Bow_Control.e_Bow_State.Idle, 60, "the bow to rest");
+
+        Shoot(Vec2.Zero);
+        double released = _game.World.Clock.TimeAsDouble;
+        Assert.True(released - first < 0.3, "the second release comes while the first shot's wait runs");
+        _game.RunUntil(() => _game.World.Clock.TimeScale < 1f, 60, "slow motion");
+
+        Assert.InRange(_game.World.Clock.TimeAsDouble - released, 0.34, 0.37);
+        Bow.Stop_All();
+        _game.RunSeconds(1);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_shot_held_up_in_the_air_by_steering_ends_after_its_longest_life_and_the_bow_comes_back()
+    {
+        // The case of a long autoplay run: the bundle kept being steered upward and circled high above
+        // the level with nothing to hit, so the bow never rested.
+        Shoot(Vec2.Zero);
+        double released = _game.World.Clock.TimeAsDouble;
+        var arrow = Bow.Active_Arrows[0];
+        float highest = 0f;
+        for (int frame = 0; frame < 60 * 60 && Bow.State != Bow_Control.e_Bow_State.Idle; frame++)
+        {
+            if (Bow.Active_Arrows.Count > 0) Korvo.Input_Control.On_Drag(new Vec2(0, 3));
+            _game.Run(1);
+            highest = MathF.Max(highest, arrow.Transform.Position.Y);
+        }
+
+        Assert.True(highest > Bow.Transform.Position.Y + 1f, $"the arrow climbed (highest {highest})");
+        Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
+        Assert.Equal(Arrow.e_Arrow_State.Dropped, arrow.State);
+        Assert.InRange(_game.World.Clock.TimeAsDouble - released, Bow_Control.Max_Shot_Seconds, Bow_Control.Max_Shot_Seconds + 0.3);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_arrow_that_flies_beyond_any_level_leaves_the_bundle()
+    {
+        var start = Korvo.Level_Control.Transform.Position + new Vec3(0f, 30f, 0f);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Get_Rigid_Body()!.UseGravity = false;
+        arrow.Init(new Vec3(0, 0, 80));
+
+        _game.RunUntil(() => Bow.Active_Arrows.Count == 0, 60 * 4, "the far arrow to leave the bundle");
+
+        Assert.Equal(Arrow.e_Arrow_State.Dropped, arrow.State);
+        Assert.InRange(arrowObj.Transform.Position.Z - start.Z, Arrow.Lost_Beyond, Arrow.Lost_Beyond + 3f);
     }
 }

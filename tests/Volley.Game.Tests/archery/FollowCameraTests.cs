@@ -1,5 +1,4 @@
 using Volley.Engine.Math;
-using Volley.Game.archery;
 using Volley.Game.core;
 
 namespace Volley.Game.Tests.archery;

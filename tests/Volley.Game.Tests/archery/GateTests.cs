@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Rendering;
 using Volley.Game.archery;
 using Volley.Game.combat;
@@ -21,10 +20,10 @@ public sealed class GateTests : IDisposable
 
     private static Multiplier Gate => Korvo.Level_Control.GetComponentInChildren<Multiplier>(includeInactive: true)!;
 
-    private Arrow Throw_Through_Gate()
+    private Arrow Throw_Through_Gate(float sideways = 0f)
     {
         var bow = Korvo.Player_Control.Bow_Control!;
-        var start = Gate.Transform.Position + new Vec3(0, 0, -3);
+        var start = Gate.Transform.Position + new Vec3(sideways, 0, -3);
         var obj = _game.World.Instantiate(bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
         var arrow = obj.GetComponent<Arrow>()!;
         arrow.Get_Rigid_Body()!.UseGravity = false;
@@ -99,5 +98,23 @@ public sealed class GateTests : IDisposable
         _game.RunSeconds(3.1);
         Assert.True(Gate.Transform.GetChild(0).SceneObject.ActiveSelf, "the gate is back on");
         Assert.False(burst.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_arrow_meeting_the_gate_in_the_same_step_passes_the_resting_gate_and_makes_nothing()
+    {
+        _game.RunSeconds(2.1);
+        var bow = Korvo.Player_Control.Bow_Control!;
+
+        var first = Throw_Through_Gate();
+        var second = Throw_Through_Gate(sideways: 0.3f);
+        _game.RunUntil(() => !first.SceneObject.Exists, 60, "the gate to take the first arrow");
+        _game.Run(6);
+
+        Assert.Equal(Arrow.e_Arrow_State.On_Air, second.State);
+        Assert.True(second.Transform.Position.Z > Gate.Transform.Position.Z + 0.5f, "it flew on past the gate");
+        Assert.Equal(20f, second.Get_Rigid_Body()!.Velocity.Length(), 1);
+        Assert.Contains(second, bow.Active_Arrows);
+        Assert.Equal(3 + 1, bow.Active_Arrows.Count);
     }
 }

@@ -1,5 +1,4 @@
 using Volley.Engine.Core;
-using Volley.Engine.Math;
 using Volley.Engine.Physics;
 using Volley.Game.archery;
 using Volley.Game.core;
@@ -29,7 +28,7 @@ public sealed class TrajectoryTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void Wall(float z, int layer = Layers.Prop)
+    private void Wall(float z, int layer = Game_Layers.Prop)
     {
         var wall = new SceneObject("Wall") { Layer = layer };
         wall.Transform.LocalPosition = new Vec3(0, 10, z);
@@ -75,8 +74,8 @@ public sealed class TrajectoryTests : IDisposable
     [Fact]
     public void Ignored_layers_neither_stop_the_path_nor_move_the_crosshair_and_the_crosshair_faces_the_bow()
     {
-        _drawer.Ignore_Layers = LayerMask.Of(Layers.Gate);
-        Wall(1.1f, Layers.Gate);
+        _drawer.Ignore_Layers = LayerMask.Of(Game_Layers.Gate);
+        Wall(1.1f, Game_Layers.Gate);
         Wall(3.05f);
 
         _drawer.Update_Trajectory();

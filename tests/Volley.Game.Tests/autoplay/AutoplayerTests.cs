@@ -66,6 +66,8 @@ public sealed class AutoplayerTests : IDisposable
 
         Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
         Assert.Equal(1, _game.World.Store.GetInt(Game_Control.Current_Level_Index_Key));
+        // The shipped rates pay for the level: kept in the save with the counter.
+        Assert.True(_game.World.Store.GetInt(Game_Control.Coins_Key) > 0);
     }
 
     [Fact]

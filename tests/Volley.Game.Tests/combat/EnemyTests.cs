@@ -97,6 +97,26 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(Enemy_Control.e_Enemy_State.Dead, Foe.State);
     }
 
+    [Theory]
+    [InlineData("Enemy", 1.9f, true)]
+    [InlineData("Enemy", 3.5f, false)]
+    [InlineData("Boss", 2.4f, true)]
+    [InlineData("Boss", 4.4f, false)]
+    public void A_pending_strike_lands_only_on_a_target_still_within_reach(string template, float away, bool lands)
+    {
+        Level(template, "[0.1, 0, 0]", "[1.2, 0, 0]");
+        var captive = GameRun.Side(e_Entity_Side.Player)[0];
+        _game.RunUntil(() => Foe.Delay_Apply_Damage_Running, 60 * 10, "the first swing");
+
+        // The target is carried off between the swing and the blow.
+        var body = captive.GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = true;
+        captive.Transform.Position = Foe.Transform.Position + new Vec3(away, 0, 0);
+        _game.RunUntil(() => !Foe.Delay_Apply_Damage_Running, 60 * 3, "the blow");
+
+        Assert.Equal(lands ? 10000f - Foe.Hit_Damage : 10000f, captive.Health);
+    }
+
     [Fact]
     public void An_empty_route_walks_to_the_origin_and_without_a_living_target_the_enemy_waits()
     {

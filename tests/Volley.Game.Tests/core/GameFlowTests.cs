@@ -118,18 +118,53 @@ public sealed class GameFlowTests
         Assert.Equal(12, Korvo.Game_Control.Coins);
     }
 
-    [Fact]
-    public void A_level_without_a_level_control_root_is_logged_and_the_game_stays_loading()
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "Not_Level_Control" } ] }""", "Cannot link to level scene!")]
+    [InlineData("""{ "objects": [ { "name": "Level_Control" } ] }""", "Cannot link to level scene!")]
+    [InlineData("""{ "objects": [ { "name": "Level_Control", "components": [ { "type": "No_Such_Component" } ] } ] }""", "could not be loaded")]
+    [InlineData(null, "could not be loaded")]
+    public void A_level_that_cannot_be_built_or_linked_is_logged_named_on_screen_and_the_player_goes_on(string? scene, string logged)
     {
-        using var game = new GameWorld();
-        game.Host.Content.AddSceneText("Broken", """{ "objects": [ { "name": "Not_Level_Control" } ] }""");
-        GameRun.Start(game, _ => Korvo.Game_Control.Levels = new List<string> { "Broken" });
+        using var game = new GameWorld(persistentStore: true);
+        if (scene != null) game.Host.Content.AddSceneText("Broken", scene);
+        GameRun.Start(game, _ => Korvo.Game_Control.Levels = new List<string> { "Broken", "Level_Test_A" });
 
         game.RunSeconds(2);
 
-        Assert.Contains("Cannot link to level scene!", game.Logged.Messages);
+        Assert.Contains(game.Logged.Messages, m => m.Contains(logged));
         Assert.Null(Korvo.Level_Control);
         Assert.False(Korvo.Game_Control.Playing);
-        Assert.False(Korvo.Input_Control.Input_Enabled);
+        Assert.False(Korvo.Game_Control.Loading);
+        var screen = GameRun.Screen(game, "Level_Error_Screen");
+        Assert.True(screen.ActiveSelf);
+        Assert.Contains("Level 1 (Broken)", game.World.Find("Canvas/Level_Error_Screen/Banner/Message")!.GetComponent<Volley.Engine.UI.Text>()!.Value);
+
+        GameRun.Press(game, "Canvas/Level_Error_Screen/Next_Button");
+        GameRun.UntilLevelLinked(game);
+
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal("Level_Test_A", Korvo.Game_Control.Current_Scene_Name);
+        Assert.Equal(1, game.World.Store.GetInt(Game_Control.Current_Level_Index_Key, 0));
+        Assert.True(Korvo.Input_Control.Input_Enabled);
+    }
+
+    [Fact]
+    public void A_second_start_while_a_level_loads_is_refused_and_one_level_scene_is_loaded()
+    {
+        using var game = new GameWorld();
+        GameRun.Start(game);
+        GameRun.UntilLevelLinked(game);
+        var control = Korvo.Game_Control;
+
+        control.Start_Level(null, null, null);
+        control.Start_Level(null, null, null);
+        game.Run(3);
+        control.Start_Level(null, null, null);
+        game.Run(3);
+
+        Assert.Single(game.Logged.Messages, m => m.Contains("Start_Level refused"));
+        var levels = game.World.Scenes.LoadedScenes.Where(s => s.Name == control.Current_Scene_Name).ToList();
+        Assert.Single(levels);
+        Assert.NotNull(Korvo.Level_Control);
     }
 }

@@ -12,6 +12,16 @@ public sealed class TickCounterForTests : Component
     public void On_Play() => Plays++;
 }
 
+public sealed class ThrowingListenerForTests : Component
+{
+    public int Calls;
+    public void Fail()
+    {
+        Calls++;
+        throw new InvalidOperationException("listener fault for tests");
+    }
+}
+
 [Collection(GameCollection.Name)]
 public sealed class ListenerTests : IDisposable
 {
@@ -70,5 +80,42 @@ public sealed class ListenerTests : IDisposable
         Assert.Equal(ok, _control.Spend_Coins(spend));
         Assert.Equal(left, _control.Coins);
         Assert.False(_game.World.Store.HasKey("Coins"));
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("step")]
+    [InlineData("slow")]
+    [InlineData("play")]
+    public void A_listener_that_throws_is_logged_once_and_every_listener_after_it_still_runs(string list)
+    {
+        var thrower = _game.World.CreateObject("Thrower").AddComponent<ThrowingListenerForTests>();
+        var after = _game.World.CreateObject("After").AddComponent<TickCounterForTests>();
+        // The thrower comes before the counters of its list.
+        var lists = list switch
+        {
+            "frame" => _control.Update_Listeners,
+            "step" => _control.Fixed_Update_Listeners,
+            "slow" => _control.Slow_Update_Listeners,
+            _ => _control.On_Play_Listeners,
+        };
+        lists.Insert(0, thrower.Fail);
+        _control.Add_Update_Listener(after.On_Frame);
+        _control.Add_Fixed_Update_Listener(after.On_Step);
+        _control.Add_Slow_Update_Listener(after.On_Slow);
+        _control.Add_On_Play_Listener(after.On_Play);
+
+        _control.Play_Level();
+        _game.RunSeconds(1);
+
+        Assert.True(thrower.Calls >= 1);
+        Assert.Equal(1, after.Plays);
+        Assert.Equal(60, after.Frames);
+        Assert.Equal(50, after.Steps);
+        Assert.InRange(after.Slow, 10, 11);
+        var errors = _game.Logged.Entries.Where(e => e.Message.Contains("listener fault for tests")).ToList();
+        Assert.Single(errors);
+        Assert.Contains(nameof(ThrowingListenerForTests.Fail), errors[0].Message);
+        Assert.Contains(" at ", errors[0].Message);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Volley.Game.input;
 
 namespace Volley.Game.Tests.input;
 

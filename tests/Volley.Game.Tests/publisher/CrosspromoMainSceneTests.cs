@@ -1,7 +1,6 @@
 using Volley.Engine.UI;
 using Volley.Engine.Video;
 using Volley.Game.combat;
-using Volley.Game.core;
 using Volley.Game.publisher;
 
 namespace Volley.Game.Tests.publisher;

@@ -1,6 +1,6 @@
-using Volley.Engine.Core;
 using Volley.Engine.Platform;
 using Volley.Game.combat;
+using Volley.Game.core;
 using Volley.Game.integration;
 using Volley.Game.publisher;
 
@@ -78,7 +78,7 @@ public sealed class RatingPromptTests : IDisposable
     }
 
     [Fact]
-    public void The_thank_you_stays_one_second_of_game_time_then_the_panel_closes_in_its_first_state()
+    public void The_thank_you_stays_one_second_then_the_panel_closes_in_its_first_state()
     {
         Load_Main();
         Prompt.Open();
@@ -163,6 +163,59 @@ public sealed class RatingPromptTests : IDisposable
 
         Assert.Equal(opened == null ? [] : [opened], _opener.Opened);
         if (opened == null) Assert.Contains(_game.Logged.Entries, e => e.Message.Contains("no store page address"));
+    }
+
+    [Fact]
+    public void The_open_prompt_holds_the_next_level_and_gives_back_time_as_it_was()
+    {
+        GameRun.Start(_game);
+        GameRun.UntilLevelLinked(_game);
+        var first = Korvo.Level_Control;
+        Win_And_Press_Next();
+        Assert.True(Is_Open);
+        Assert.True(_game.World.Clock.IsPaused);
+        double time = _game.World.Clock.TimeAsDouble;
+
+        // A player who leaves the prompt open for a minute loses nothing behind it.
+        _game.RunSeconds(60);
+        Assert.Equal(time, _game.World.Clock.TimeAsDouble);
+        Assert.False(Korvo.Game_Control.Playing);
+        Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
+
+        GameRun.Press(_game, "Canvas/Rating_Panel/Panel/Card/BtnLater");
+        Assert.False(_game.World.Clock.IsPaused);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+        GameRun.UntilLevelLinked(_game);
+        Assert.NotSame(first, Korvo.Level_Control);
+        Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
+    }
+
+    [Fact]
+    public void Without_a_store_page_the_prompt_never_opens_and_play_goes_on()
+    {
+        _game.World.Services.Set(new Publisher_Settings());
+        GameRun.Start(_game);
+        Win_And_Press_Next();
+
+        Assert.False(Is_Open);
+        Assert.False(_game.World.Clock.IsPaused);
+        GameRun.UntilLevelLinked(_game);
+    }
+
+    [Fact]
+    public void A_good_rating_whose_store_page_did_not_open_is_not_recorded()
+    {
+        _opener.Succeeds = false;
+        Load_Main();
+        Prompt.Open();
+        Prompt.Rate(5);
+
+        Prompt.Sure();
+
+        Assert.Single(_opener.Opened);
+        Assert.False(Is_Open);
+        Assert.False(_game.World.Clock.IsPaused);
+        Assert.Equal(0, _game.World.Store.GetInt(PanelRate.Rated_Key, 0));
     }
 
     private void Win_And_Press_Next()

@@ -42,7 +42,9 @@ public sealed class SettingsPanelTests : IDisposable
         if (by_Gear) GameRun.Press(_game, "Canvas/Game_Screen/Settings_Button");
         else Esc();
         Assert.True(Panel.Parent!.ActiveSelf);
-        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(Clock.IsPaused);
+        // The bow stays the only writer of the time scale.
+        Assert.Equal(time_Scale, Clock.TimeScale);
         double time = Clock.TimeAsDouble;
         // The first frame may still owe steps of game time that passed before the panel opened.
         _game.Run(1);
@@ -54,6 +56,7 @@ public sealed class SettingsPanelTests : IDisposable
         if (by_Gear) GameRun.Press(_game, "Canvas/Settings_Panel/Panel/Card/Resume_Button");
         else Esc();
         Assert.False(Panel.Parent.ActiveSelf);
+        Assert.False(Clock.IsPaused);
         Assert.Equal(time_Scale, Clock.TimeScale);
         Assert.Equal(step, Clock.PhysicsStep);
         _game.Run(1);
@@ -70,7 +73,7 @@ public sealed class SettingsPanelTests : IDisposable
         Esc();
 
         Assert.False(Panel.Parent!.ActiveSelf);
-        Assert.NotEqual(0f, Clock.TimeScale);
+        Assert.False(Clock.IsPaused);
     }
 
     [Fact]
@@ -85,6 +88,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.NotEqual("Screen_Touch", events.Raycast(centre)!.SceneObject.Name);
 
         GameRun.Press(_game, "Canvas/Settings_Panel/Panel/Card/Close_Button");
+        Assert.False(Clock.IsPaused);
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(Korvo.Game_Control.Playing);
     }

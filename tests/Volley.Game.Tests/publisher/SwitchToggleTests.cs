@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.Math;
 using Volley.Engine.UI;
 using Volley.Game.publisher;
@@ -114,7 +113,7 @@ public sealed class SwitchToggleTests : IDisposable
     public void The_switch_slides_while_game_time_stands_still()
     {
         var (toggle, _) = Make(on_At_Creation: false);
-        _game.World.Clock.TimeScale = 0f;
+        _game.World.Clock.Pause(this);
 
         toggle.IsOn = true;
         _game.RunSeconds(0.25);

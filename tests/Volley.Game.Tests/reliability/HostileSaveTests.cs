@@ -28,6 +28,7 @@ public sealed class HostileSaveTests : IDisposable
     {
         byte[] bad = SaveFiles.Make(kind);
         File.WriteAllBytes(ProgressFile, bad);
+        int coins;
 
         using (var game = new GameWorld(dataDirectory: _data.FullName))
         {
@@ -40,11 +41,11 @@ public sealed class HostileSaveTests : IDisposable
             Assert.Contains(aside, line.Message);
             Assert.Contains("started fresh progress", line.Message);
 
-            PlayAndWinFirstLevel(game);
+            coins = PlayAndWinFirstLevel(game);
             Assert.Contains("Game data invalid!", game.Logged.Messages);
         }
 
-        Assert.Equal((1, 0, 1), SaveFiles.ReadSave(_data.FullName));
+        Assert.Equal((1, coins, 1), SaveFiles.ReadSave(_data.FullName));
     }
 
     [Fact]
@@ -52,16 +53,17 @@ public sealed class HostileSaveTests : IDisposable
     {
         // SQLite makes a new database as an empty file; a game killed on its first start leaves one.
         File.WriteAllBytes(ProgressFile, []);
+        int coins;
 
         using (var game = new GameWorld(dataDirectory: _data.FullName))
         {
             Assert.DoesNotContain(game.Logged.Entries, e => e.Level >= LogLevel.Warning);
-            PlayAndWinFirstLevel(game);
+            coins = PlayAndWinFirstLevel(game);
             Assert.Contains("Game data invalid!", game.Logged.Messages);
         }
 
         Assert.Empty(Directory.GetFiles(_data.FullName, "*.corrupt-*"));
-        Assert.Equal((1, 0, 1), SaveFiles.ReadSave(_data.FullName));
+        Assert.Equal((1, coins, 1), SaveFiles.ReadSave(_data.FullName));
     }
 
     [Fact]
@@ -152,12 +154,14 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(0, third.Finish());
     }
 
-    private static void PlayAndWinFirstLevel(GameWorld game)
+    /// <summary>Returns the coins the fresh start holds after the win, which the save must keep.</summary>
+    private static int PlayAndWinFirstLevel(GameWorld game)
     {
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.Run(1);
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
+        return Korvo.Game_Control.Coins;
     }
 }

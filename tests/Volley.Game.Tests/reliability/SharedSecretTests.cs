@@ -2,7 +2,6 @@ using System.Net;
 using Volley.Engine.Core;
 using Volley.Engine.Platform;
 using Volley.Engine.UI;
-using Volley.Game.core;
 using Volley.Game.integration;
 using Volley.Game.publisher;
 using Volley.Game.Tests.publisher;

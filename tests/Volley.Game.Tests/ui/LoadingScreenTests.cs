@@ -1,4 +1,3 @@
-using Volley.Engine.Core;
 using Volley.Engine.UI;
 using Volley.Game.ui;
 

@@ -1,6 +1,5 @@
 using Volley.Engine.Core;
 using Volley.Engine.Rendering;
-using Volley.Engine.UI;
 using Volley.Game.combat;
 using Volley.Game.core;
 using Volley.Game.ui;

@@ -1,0 +1,22 @@
+using Color = Volley.Engine.Math.Color;
+
+namespace Volley.Game.archery;
+
+/// <summary>
+/// A look for the bow and its arrows, sold in the shop. A colour left fully transparent (the
+/// default) keeps what the bow or arrow is made with; a trail width of 0 keeps the arrow's own.
+/// </summary>
+[Serializable]
+public sealed class Look
+{
+    /// <summary>Kept in the save: never change or reuse an id once shipped.</summary>
+    public int Id;
+    public string Name = "";
+    /// <summary>Coins it costs; 0 or less is free and owned from the start.</summary>
+    public int Price;
+    public Color Bow_Color;
+    public Color Arrow_Color;
+    public Color Fletching_Color;
+    public Color Trail_Color;
+    public float Trail_Width;
+}
