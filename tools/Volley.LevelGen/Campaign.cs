@@ -146,12 +146,14 @@ public static class Campaign
         .Add(Tent(-6, 24, "#9D0208")).Add(Tent(6, 24, "#9D0208")).Add(Tent(0, 29, "#D00000"))
         .Add(Rock(-8, 12, 1.2f, "#B08968")).Add(Rock(8, 14, 1.4f, "#B08968"));
 
-    private static Level Powder_Keg() => new Level("Level_14", "Bomb arrows: one blast takes the whole camp around the barrels.", "#D4B49C")
+    private static Level Powder_Keg() => new Level("Level_14", "Bomb arrows: one blast takes the whole camp around the barrels; two scouts stand off on their own.", "#D4B49C")
         { Arrow = "Bomb_Arrow" }
         .Enemy(-1, 19, route: [(-1, 17)])
         .Enemy(1, 19.5f, route: [(1, 17.5f)])
         .Enemy(0, 21, route: [(0, 19)])
         .Enemy(-2.5f, 20.5f, health: 50, route: [(-2.5f, 18.5f)])
+        .Guard(-6, 15, 50)
+        .Guard(5.5f, 26, 50)
         .Barrel(0, 18.2f).Barrel(2.2f, 20).Barrel(-2, 21.8f)
         .Captive(-2.6f, 7.5f, 10)
         .Add(Tent(-6, 22, "#CB997E")).Add(Tent(6, 23, "#6B705C")).Add(Fence(-8, 12, -8, 26, "#A5A58D")).Add(Fence(8, 12, 8, 26, "#A5A58D"));
@@ -164,8 +166,8 @@ public static class Campaign
         .Guard(0.8f, 16.9f)
         .Guard(-5, 19)
         .Guard(5, 19)
-        .Enemy(-5.5f, 20, health: 50, route: [(-7, 18), (-6, 13), (-3, 9)])
-        .Enemy(5.5f, 20, health: 50, route: [(7, 18), (6, 13), (3, 9)])
+        .Enemy(-1.8f, 17.5f, health: 50, route: [(-3, 16), (-3, 12), (-2.5f, 9)])
+        .Enemy(1.8f, 17.8f, health: 50, route: [(3, 16), (3, 12), (2.5f, 9)])
         .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10)
         .Add(Wall(-9, 20, 6, 1.4f, "#E9EDC9", 90)).Add(Wall(9, 20, 6, 1.4f, "#E9EDC9", 90)).Add(Tree(-8, 8, 3.5f, "#A3B18A")).Add(Tree(8, 9, 3.5f, "#A3B18A"));
 
@@ -200,9 +202,11 @@ public static class Campaign
         .Add(Pillar(0, 14, 2.5f, "#95D5B2")).Add(Pillar(0, 22, 2.5f, "#95D5B2"))
         .Add(Tree(-9, 12, 4, "#74C69D")).Add(Tree(9, 12, 4, "#74C69D")).Add(Hill(0, 50, 12, "#52B788"));
 
-    private static Level Desert_Fort() => new Level("Level_19", "A fort of sand walls: bomb arrows over the wall, barrels among the guards.", "#D6AE78")
+    private static Level Desert_Fort() => new Level("Level_19", "A fort of sand walls: bomb arrows over the wall, barrels among the guards, and a lookout on the tower behind.", "#D6AE78")
         { Arrow = "Bomb_Arrow" }
         .Add(Wall(0, 16, 8, 1.1f, "#E6B17E"))
+        .Add(Tower(6.5f, 26, 3.2f, "#BC6C25", "#9C6644"))
+        .Enemy(6.5f, 26, health: 50, loop: true, y: 3.2f, route: [(6.5f, 26)])
         .Enemy(-1.5f, 19, route: [(-1.5f, 18)])
         .Enemy(0, 19.5f, route: [(0, 18.5f)])
         .Enemy(1.5f, 19, route: [(1.5f, 18)])

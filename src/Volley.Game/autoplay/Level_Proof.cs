@@ -1,4 +1,5 @@
 using Volley.Engine.Hosting;
+using Volley.Engine.Physics;
 using Volley.Game.archery;
 using Volley.Game.core;
 
@@ -83,8 +84,14 @@ public sealed class Level_Proof
         try
         {
             host.World.Log.AddSink(log);
+            // One thread per step: Jitter2's workers order contacts by timing, and a proof must play the same every time.
+            PhysicsWorld.Of(host.World).MultiThreadFromBodies = int.MaxValue;
             if (_scene_Name != null && _scene_Json != null) host.Content.AddSceneText(_scene_Name, _scene_Json);
             host.LoadScene("Main");
+            // The promotion panel shows when its clips finish decoding on workers, a moment no two runs share: a proof plays without it.
+            var panels = new List<Volley.Game.publisher.CrosspromoLocalController>();
+            host.World.FindAll(panels);
+            foreach (var panel in panels) panel.SceneObject.SetActive(false);
             Saved_Level.Set(host.World, counter);
             if (_scene_Name != null) Korvo.Game_Control.Level_Source = new Fixed_Level_Source(_scene_Name);
             else Korvo.Game_Control.Level_Source = null;
