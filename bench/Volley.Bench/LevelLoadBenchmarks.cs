@@ -19,7 +19,7 @@ public class LevelLoadBenchmarks
     [Benchmark]
     public void LoadAndLink()
     {
-        var control = Korvo.Game_Control;
+        var control = Korvo.Game_Control!;
         control.Current_Level_Index = 0;
         control.Start_Level(null, null, null);
         _session.Host.RunUntil(static () => Korvo.Level_Control != null, 10, "the level to link");

@@ -34,9 +34,6 @@ public sealed class CommandLine
                              saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
           --frame-times      time each frame's tick and drawing; print a summary at the end
-          --prove-level N    generate and prove the level for counter N past the campaign,
-                             print it as JSON and exit (the game runs itself so to prepare
-                             the next generated level)
           --help             show this text
         """;
 
@@ -93,9 +90,6 @@ public sealed class CommandLine
     /// <summary>The level to start on as the HUD numbers it ("Level 1" is counter 0), or null for the saved one.</summary>
     public int? Level { get; private set; }
 
-    /// <summary>The counter whose generated level to prove and print, or null.</summary>
-    public int? Prove_Level { get; private set; }
-
     /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
     public int? FinishLevels { get; private set; }
     /// <summary>Time every frame and print a summary when the run ends.</summary>
@@ -132,13 +126,6 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int shown) && shown >= 1) cl.Level = shown;
                         else cl.Error = $"--level needs a level number of 1 or more, as the HUD shows it, not '{level}'.";
-                    }
-                    break;
-                case "--prove-level":
-                    if (cl.Value(args, ref i, flag) is { } prove)
-                    {
-                        if (int.TryParse(prove, NumberStyles.None, CultureInfo.InvariantCulture, out int counter) && counter >= 0) cl.Prove_Level = counter;
-                        else cl.Error = $"--prove-level needs a level counter of 0 or more, not '{prove}'.";
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;

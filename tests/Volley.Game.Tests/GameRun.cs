@@ -17,9 +17,9 @@ internal static class GameRun
     public static void Start(GameWorld game, Action<World>? beforeStart = null) =>
         Start_Campaign(game, world =>
         {
-            Korvo.Game_Control.Levels = [.. Test_Levels];
+            Korvo.Game_Control!.Levels = [.. Test_Levels];
             // The flow as the game's design has it: the result shows on the deciding frame.
-            ((Game_Section)Korvo.Section_Control.Game_Section!).Finish_Hold = 0f;
+            ((Game_Section)Korvo.Section_Control!.Game_Section!).Finish_Hold = 0f;
             beforeStart?.Invoke(world);
         });
 
@@ -32,12 +32,12 @@ internal static class GameRun
     }
 
     public static int UntilLevelLinked(GameWorld game) =>
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Game_Control.Playing, MaxFrames, "a level to be linked and playing");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Game_Control!.Playing, MaxFrames, "a level to be linked and playing");
 
     public static List<Damageable> Side(e_Entity_Side side)
     {
         var all = new List<Damageable>();
-        Korvo.Level_Control.SceneObject.GetComponentsInChildren(false, all);
+        Korvo.Level_Control!.SceneObject.GetComponentsInChildren(false, all);
         return all.FindAll(d => d.Entity_Side == side);
     }
 

@@ -1,12 +1,10 @@
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
-using Volley.Game.core;
-using Volley.Game.integration;
 
 namespace Volley.Game.Tests;
 
 /// <summary>
-/// A headless game on a fresh registry: a world with the game's components, the shipped content
+/// A headless game: a world, with its own registry, with the game's components, the shipped content
 /// (plus any scenes or templates a test gives from memory), a captured log and a store in a
 /// temporary data directory.
 /// </summary>
@@ -21,8 +19,6 @@ internal sealed class GameWorld : IDisposable
         _ownsData = dataDirectory == null;
         _data = dataDirectory != null ? new DirectoryInfo(dataDirectory) : Directory.CreateTempSubdirectory("volley-game-");
         persistentStore |= dataDirectory != null;
-        Korvo.Reset();
-        Singleton_World.Current = null;
         Host = new HeadlessHost(new HostOptions
         {
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
@@ -53,10 +49,6 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        BriskoAnalytics.Shutdown();
-        BriskoAds.Reset();
-        Korvo.Reset();
-        Singleton_World.Current = null;
         if (_ownsData)
         {
             try { _data.Delete(recursive: true); } catch (IOException) { }

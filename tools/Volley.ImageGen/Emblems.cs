@@ -130,9 +130,9 @@ public static class Emblems
     public static Picture Bag(int size)
     {
         var p = new Picture(size);
-        p.Fill(Ring(0.5f, 0.62f, 0.13f, 0.19f), White);
-        p.Fill(Rect(0.2f, 0.14f, 0.8f, 0.62f), White);
-        p.Fill(Circle(0.5f, 0.38f, 0.07f), Rgb(40, 40, 60) with { W = 0.5f });
+        p.Fill(Ring(0.5f, 0.38f, 0.13f, 0.19f), White);
+        p.Fill(Rect(0.2f, 0.38f, 0.8f, 0.86f), White);
+        p.Fill(Circle(0.5f, 0.62f, 0.07f), Rgb(40, 40, 60) with { W = 0.5f });
         return p;
     }
 

@@ -22,6 +22,7 @@ public static class SoundBank
         ("Pop", Pop),
         ("Explode", Explode),
         ("Enemy_Attack", EnemyAttack),
+        ("Captive_Hurt", CaptiveHurt),
         ("Success", Success),
         ("Fail", Fail),
         ("Ambient", Ambient),
@@ -127,6 +128,21 @@ public static class SoundBank
         var hit = Synth.Saturate(Synth.Gain(Synth.Tone(0.2, Envelope.From(150).To(0.06, 60, 2).At), Envelope.Perc(0.001, 0.16).At), 2);
         var hitNoise = Synth.Gain(Synth.LowPass(Synth.Noise(0.15, rng), _ => 700), Envelope.Perc(0.001, 0.08).At);
         return Finish(Synth.Mix(len, new(swish, 0.7), new(hit, 1, strike), new(hitNoise, 0.6, strike)), OneShot);
+    }
+
+    private static float[] CaptiveHurt()
+    {
+        const double len = 0.34;
+        var rng = new Rng(1212);
+        // A startled "oof!": a buzzy voice that drops in pitch through two vowel formants sliding from "o" to "uh".
+        var pitch = Envelope.From(340).To(0.05, 360).To(0.25, 210, 2);
+        var voice = Synth.Tone(len, t => pitch.At(t) * (1 + 0.012 * Math.Sin(2 * Math.PI * 7 * t)), 1, 0.7, 0.5, 0.4, 0.3, 0.22, 0.16, 0.12, 0.08);
+        var low = Synth.BandPass(voice, Envelope.From(480).To(0.2, 620).At, q: 5);
+        var high = Synth.BandPass(voice, Envelope.From(850).To(0.2, 1150).At, q: 7);
+        var breath = Synth.BandPass(Synth.Noise(len, rng), _ => 1600, q: 1.2);
+        var shape = Envelope.From(0).To(0.015, 1, 2).To(0.08, 0.8).To(0.22, 0, 2);
+        var mix = Synth.Mix(len, new(low, 1), new(high, 0.6), new(breath, 0.08));
+        return Finish(Synth.Reverb(Synth.Gain(mix, shape.At), wet: 0.12, size: 0.4), Quiet);
     }
 
     private static float[] Success()

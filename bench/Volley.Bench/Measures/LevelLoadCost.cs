@@ -34,7 +34,7 @@ internal static class LevelLoadCost
             try
             {
                 using var session = PlaySession.Start(i);
-                var control = Korvo.Game_Control;
+                var control = Korvo.Game_Control!;
                 var times = new List<double>(reloads);
                 for (int r = 0; r < reloads; r++)
                 {

@@ -86,7 +86,7 @@ internal static class SteadyPlayAllocation
             pointer.PointerMove(at);
             world.Tick(frameLength);
             long used = GC.GetAllocatedBytesForCurrentThread() - start;
-            if (!Korvo.Game_Control.Playing) break;
+            if (!Korvo.Game_Control!.Playing) break;
             if (SceneCensus.Objects(world) != objects || bow.Active_Arrows.Count != arrows)
             {
                 eventBytes += used;

@@ -34,7 +34,6 @@ internal sealed class PlaySession : IDisposable
         host.LoadScene("Main");
         var control = host.World.FindFirst<Game_Control>() ?? throw new InvalidOperationException("the main scene has no Game_Control");
         var levels = new List<string>(control.Levels);
-        Reset();
         return levels;
     }
 
@@ -81,7 +80,6 @@ internal sealed class PlaySession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Reset();
         if (_dataDirectory != null)
         {
             try { Directory.Delete(_dataDirectory, recursive: true); }
@@ -91,7 +89,6 @@ internal sealed class PlaySession : IDisposable
 
     private static HeadlessHost NewHost(string? dataDirectory = null)
     {
-        Reset();
         return new HeadlessHost(new HostOptions
         {
             ContentRoot = ContentRoot(),
@@ -110,11 +107,5 @@ internal sealed class PlaySession : IDisposable
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Volley.slnx"))) return Path.Combine(d.FullName, "content");
         return beside;
-    }
-
-    private static void Reset()
-    {
-        Korvo.Reset();
-        Singleton_World.Current = null;
     }
 }

@@ -59,7 +59,7 @@ public sealed class BenchProbe
         {
             if (!Interactive()) return true;
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(FormattableString.Invariant($"Volley bench: first interactive frame {since.TotalMilliseconds:0} ms after process start, level '{Korvo.Game_Control.Current_Scene_Name}'."));
+            Console.WriteLine(FormattableString.Invariant($"Volley bench: first interactive frame {since.TotalMilliseconds:0} ms after process start, level '{Korvo.Game_Control!.Current_Scene_Name}'."));
             _drawn = 0;
             return true;
         }

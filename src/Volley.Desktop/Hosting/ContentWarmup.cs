@@ -1,3 +1,4 @@
+using Volley.Desktop.Rendering;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
 using Volley.Engine.Physics;
@@ -14,34 +15,44 @@ namespace Volley.Desktop.Hosting;
 /// component field caches are compiled and filled by the time the game reads them on the main
 /// thread, which takes a tenth of a second off the start. Nothing read there reaches the game.
 /// Two more workers step a throwaway physics world and decode the promotional clips; the clips
-/// are the one thing handed over (<see cref="HandOverClips"/>).
+/// are the one thing handed over (<see cref="HandOverClips"/>), besides the font look-up that starts
+/// with them (<see cref="Font"/>). One per process start, handed to the window's host.
 /// </summary>
-public static class ContentWarmup
+public sealed class ContentWarmup
 {
-    private static VideoLibrary? _clips;
+    private VideoLibrary? _clips;
+    private Task? _physics;
+
+    private ContentWarmup(FontLookup font) => Font = font;
+
+    /// <summary>The system font's look-up, started with the warm-up.</summary>
+    public FontLookup Font { get; }
+
+    /// <summary>The reading of the scenes, done or failed.</summary>
+    public Task Content { get; private set; } = Task.CompletedTask;
 
     /// <summary>Starts the warm-up; faults are left to the main thread, which reads the same files and reports them.</summary>
-    public static Task Start(string? contentRoot, string sceneName)
+    public static ContentWarmup Start(string? contentRoot, string sceneName)
     {
+        var warmup = new ContentWarmup(FontLookup.Start());
         ContentPaths paths;
         try { paths = contentRoot != null ? new ContentPaths(contentRoot) : ContentPaths.Locate(); }
         catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
         {
-            return Task.CompletedTask;
+            return warmup;
         }
-        StartClips(paths.Clips);
-        _physics = Task.Run(WarmPhysics);
-        return Task.Run(() => Warm(paths, sceneName));
+        warmup.StartClips(paths.Clips);
+        warmup._physics = Task.Run(WarmPhysics);
+        warmup.Content = Task.Run(() => Warm(paths, sceneName));
+        return warmup;
     }
-
-    private static Task? _physics;
 
     /// <summary>
     /// Waits for the physics warm-up; call before the game makes its first body. Jitter2 numbers
     /// bodies and shapes from one counter per process, so the game's numbers then follow the
     /// warm-up's whole, the same on every run, instead of mixing with them.
     /// </summary>
-    public static void FinishPhysics()
+    public void FinishPhysics()
     {
         var physics = Interlocked.Exchange(ref _physics, null);
         try { physics?.Wait(); }
@@ -73,7 +84,7 @@ public static class ContentWarmup
     }
 
     /// <summary>Hands the promotional clips decoded since the start to the world's library (main thread).</summary>
-    public static void HandOverClips(World world)
+    public void HandOverClips(World world)
     {
         var clips = Interlocked.Exchange(ref _clips, null);
         if (clips != null) VideoLibrary.Of(world).TakeOver(clips);
@@ -81,7 +92,7 @@ public static class ContentWarmup
 
     // The panel decodes its clips at the main scene's creation, where decoders not yet compiled
     // took a tenth of a second of the main thread; from the first moment they decode beside the window.
-    private static void StartClips(string folder)
+    private void StartClips(string folder)
     {
         if (!Directory.Exists(folder)) return;
         var clips = new VideoLibrary(folder, new Log());

@@ -59,28 +59,40 @@ public sealed class DesktopHost : GameHost
     private TimeSpan _lastFrame;
     private bool _disposed;
 
-    /// <summary>Opens the window, then builds the world from <paramref name="options"/>. Throws <see cref="InvalidOperationException"/> when no window opens.</summary>
-    public DesktopHost(HostOptions options, WindowSettings window) : this(options, GameWindow.Open(window)) { }
+    private readonly ContentWarmup? _warmup;
+    private readonly MasterBus? _audioBus;
+
+    /// <summary>
+    /// Opens the window, then builds the world from <paramref name="options"/>, taking over what
+    /// <paramref name="warmup"/> prepared while the window opened. Throws
+    /// <see cref="InvalidOperationException"/> when no window opens.
+    /// </summary>
+    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(options, GameWindow.Open(window), warmup) { }
 
     // The window opens before the world's content and store, so a worker can warm those while the
     // OpenGL context comes up (see ContentWarmup).
-    private DesktopHost(HostOptions options, GameWindow window) : base(options)
+    private DesktopHost(HostOptions options, GameWindow window, ContentWarmup? warmup) : base(options)
     {
         _window = window;
+        _warmup = warmup;
         _window.SetIcon(Content.Paths.Icon, World.Log);
-        _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video);
+        _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video, warmup?.Font);
         _audio = AudioStartup.Open(World.Log);
         var services = World.Services;
         services.Set<ITextMeasurer>(_renderer.Font);
         services.Set(_audio);
         var audio = new AudioSystem(World, _audio, Content.Paths.Audio);
         services.Set(audio);
-        if (_audio is RaylibAudioDevice) MixedAudio.Attach(audio.Mixer.Bus);
+        if (_audio is RaylibAudioDevice)
+        {
+            _audioBus = audio.Mixer.Bus;
+            MixedAudio.Attach(_audioBus);
+        }
         services.Set<IHaptics>(_shake);
         services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
-        ContentWarmup.HandOverClips(World);
+        warmup?.HandOverClips(World);
     }
 
     /// <summary>
@@ -91,7 +103,7 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null, BenchProbe? probe = null)
     {
-        ContentWarmup.FinishPhysics();
+        _warmup?.FinishPhysics();
         try
         {
             LoadScene(sceneName);
@@ -163,7 +175,7 @@ public sealed class DesktopHost : GameHost
     {
         if (_disposed) return;
         _disposed = true;
-        MixedAudio.Detach();
+        MixedAudio.Detach(_audioBus);
         (_audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         _video.Dispose();

@@ -1,4 +1,3 @@
-using Volley.Desktop.Rendering;
 using Volley.Engine.Hosting;
 using Volley.Game;
 
@@ -18,12 +17,11 @@ public static class DesktopRun
             ComponentAssemblies = [GameAssembly.Assembly],
         };
         // While the window and its OpenGL context come up, on another core.
-        ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
-        SystemFont.StartLookup();
+        var warmup = ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, WindowSettings.From(flags));
+            host = new DesktopHost(options, WindowSettings.From(flags), warmup);
         }
         catch (InvalidOperationException ex)
         {

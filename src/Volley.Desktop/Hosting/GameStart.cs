@@ -1,8 +1,6 @@
 using Volley.Engine.Core;
 using Volley.Game.autoplay;
 using Volley.Game.core;
-using Volley.Game.levels;
-using Volley.Desktop.Platform;
 
 namespace Volley.Desktop.Hosting;
 
@@ -14,8 +12,6 @@ public static class GameStart
     {
         if (world.FindFirst<Main_Game_Control>() == null) return;
         if (flags.Level is int shown) Saved_Level.Set_Shown(world, shown);
-        // Levels past the campaign are proven in a child process: the game's registry is one per process.
-        if (world.Services.Get<Level_Prover>() == null) world.Services.Set<Level_Prover>(new Child_Process_Prover());
         if (flags.Autoplay) Autoplayer.Add(world);
         if (flags.FinishLevel is bool win) Level_Finisher.Add(world, win, flags.FinishLevels ?? 1);
         Main_Game_Control.Start(world);

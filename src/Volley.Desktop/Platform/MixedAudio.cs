@@ -7,7 +7,9 @@ namespace Volley.Desktop.Platform;
 
 /// <summary>
 /// Runs the world's <see cref="MasterBus"/> on Raylib's finished mix: the audio thread calls it
-/// with every buffer of summed voices, float stereo, before it reaches the speakers.
+/// with every buffer of summed voices, float stereo, before it reaches the speakers. Static because
+/// Raylib's audio device and its mix callback (a plain C function, no context) are one per process;
+/// the window's host attaches its world's bus and detaches it again when it closes.
 /// </summary>
 public static unsafe class MixedAudio
 {
@@ -29,10 +31,10 @@ public static unsafe class MixedAudio
         _attached = true;
     }
 
-    /// <summary>Stops processing the mix; call before the audio device closes.</summary>
-    public static void Detach()
+    /// <summary>Stops processing the mix through <paramref name="bus"/>, if it is the one attached; call before the audio device closes.</summary>
+    public static void Detach(MasterBus? bus)
     {
-        if (!_attached) return;
+        if (!_attached || bus == null || !ReferenceEquals(_bus, bus)) return;
         Raylib.DetachAudioMixedProcessor(&Process);
         _attached = false;
         _bus = null;

@@ -51,11 +51,13 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Loads the system font found by fontconfig; when there is none or it cannot be read, logs one
-    /// line and uses Raylib's font. Needs the window's graphics context.
+    /// line and uses Raylib's font. <paramref name="lookup"/> is a look-up started earlier; without
+    /// one the font is looked up now. Needs the window's graphics context.
     /// </summary>
-    public static FontAtlas Load(Log log)
+    public static FontAtlas Load(Log log, FontLookup? lookup = null)
     {
-        var path = SystemFont.Found(out string reason);
+        string reason;
+        var path = lookup != null ? lookup.Found(out reason) : SystemFont.Find(out reason);
         if (path != null)
         {
             var codepoints = Codepoints();

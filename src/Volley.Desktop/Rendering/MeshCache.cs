@@ -66,6 +66,7 @@ public sealed class MeshCache : IDisposable
         MeshShape.Cone => 0.7072f,
         MeshShape.Plane => 7.0711f,
         MeshShape.Quad => 0.7072f,
+        MeshShape.Ring => 0.5f,
         _ => SceneEntry(renderer.Mesh!).Radius,
     };
 

@@ -32,6 +32,7 @@ public static class PrimitiveMeshes
         MeshShape.Cone => Cone(segments),
         MeshShape.Plane => FlatSquare(10f, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
         MeshShape.Quad => FlatSquare(1f, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        MeshShape.Ring => Ring(segments),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only the built-in shapes have a primitive mesh."),
     };
 
@@ -72,6 +73,31 @@ public static class PrimitiveMeshes
             mesh.Uvs.Add(new Vector2(i, j));
         }
         Quad(mesh, 0, 1, 3, 2);
+        return mesh;
+    }
+
+    private static MeshData Ring(int segments)
+    {
+        var mesh = new MeshData();
+        foreach (var normal in new[] { Vector3.UnitY, -Vector3.UnitY })
+        {
+            int first = mesh.Vertices.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                (float sinA, float cosA) = MathF.SinCos(2f * MathF.PI * s / segments);
+                foreach (float r in new[] { 0.5f, 0.4f })
+                {
+                    mesh.Vertices.Add(new Vector3(cosA * r, 0f, sinA * r));
+                    mesh.Normals.Add(normal);
+                    mesh.Uvs.Add(new Vector2((float)s / segments, r == 0.5f ? 1f : 0f));
+                }
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + s * 2;
+                Quad(mesh, a, a + 2, a + 3, a + 1);
+            }
+        }
         return mesh;
     }
 

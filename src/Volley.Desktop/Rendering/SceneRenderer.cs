@@ -45,10 +45,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private DepthOrder[] _transparent = new DepthOrder[64];
 
-    /// <summary>Loads what drawing needs. Needs the window's graphics context.</summary>
-    public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null)
+    /// <summary>Loads what drawing needs, the font from <paramref name="font"/> when a look-up was started. Needs the window's graphics context.</summary>
+    public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null)
     {
-        Font = FontAtlas.Load(log);
+        Font = FontAtlas.Load(log, font);
         var painter = new TextPainter(Font);
         _meshes = new MeshCache();
         _lighting = new LightingShader(log);

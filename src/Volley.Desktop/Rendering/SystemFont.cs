@@ -9,21 +9,6 @@ public static class SystemFont
     /// <summary>Longest wait for fontconfig, in milliseconds.</summary>
     public const int TimeoutMilliseconds = 5000;
 
-    private static Task<(string? Path, string Reason)>? _lookup;
-
-    /// <summary>Starts <see cref="Find"/> on a worker, so the answer is there when the renderer asks (<see cref="Found"/>).</summary>
-    public static void StartLookup() => _lookup ??= Task.Run(() => (Find(out string reason), reason));
-
-    /// <summary>The answer of the look-up started before, or of one made now.</summary>
-    public static string? Found(out string reason)
-    {
-        var lookup = Interlocked.Exchange(ref _lookup, null);
-        if (lookup == null) return Find(out reason);
-        var (path, why) = lookup.GetAwaiter().GetResult();
-        reason = why;
-        return path;
-    }
-
     /// <summary>
     /// The font file fontconfig picks for sans-serif, or null with <paramref name="reason"/> saying
     /// why there is none. The program runs directly, without a shell.

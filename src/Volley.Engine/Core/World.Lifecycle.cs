@@ -12,6 +12,7 @@ public sealed partial class World
 
     internal void SpawnRoots(IReadOnlyList<SceneObject> roots, Scene scene)
     {
+        BindToThisThread();
         for (int i = 0; i < roots.Count; i++)
         {
             SetWorldRecursive(roots[i]);
@@ -22,6 +23,7 @@ public sealed partial class World
 
     private void SpawnRoot(SceneObject root, Scene scene)
     {
+        BindToThisThread();
         SetWorldRecursive(root);
         scene.AddRoot(root);
         CreateTree(root);
@@ -29,6 +31,7 @@ public sealed partial class World
 
     internal void AttachDetached(SceneObject obj)
     {
+        BindToThisThread();
         SetWorldRecursive(obj);
         CreateTree(obj);
     }

@@ -32,6 +32,7 @@ public sealed partial class World
     {
         if (_ticking) throw new InvalidOperationException("World.Tick was called from inside a frame.");
         _ticking = true;
+        BindToThisThread();
         try
         {
             Clock.BeginFrame(realSeconds);

@@ -6,8 +6,8 @@ namespace Volley.Engine.Core;
 
 /// <summary>
 /// One running game: its objects and scenes, its clock, routines, log, store and services.
-/// Nothing in the engine is static, so worlds can run side by side. Everything runs on the
-/// thread that calls <see cref="Tick"/>; other threads hand work over through <see cref="MainThread"/>.
+/// Nothing in the engine is static, so worlds can run side by side, one per thread. Everything runs
+/// on the thread that calls <see cref="Tick"/>; other threads hand work over through <see cref="MainThread"/>.
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -20,7 +20,21 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadQueue();
         Services = new ServiceRegistry();
+        BindToThisThread();
     }
+
+    [ThreadStatic] private static World? _onThisThread;
+
+    /// <summary>
+    /// The world that last worked on the calling thread: made there, ticked there, or brought objects
+    /// to life there; null before any, and after that world is disposed. State that a game's design
+    /// keeps static lives per world and is reached through this, so worlds on different threads never
+    /// see each other's. Valid on the calling thread only.
+    /// </summary>
+    public static World? OnThisThread => _onThisThread;
+
+    /// <summary>Makes this the calling thread's <see cref="OnThisThread"/>; the engine does so at every frame and every creation.</summary>
+    public void BindToThisThread() => _onThisThread = this;
 
     /// <summary>The world's log.</summary>
     public Log Log { get; }
@@ -220,6 +234,7 @@ public sealed partial class World : IDisposable
         closing?.Invoke(this);
         _store?.Dispose();
         _store = null;
+        if (ReferenceEquals(_onThisThread, this)) _onThisThread = null;
     }
 
     private Scene DefaultScene() => Scenes.ActiveScene ?? Scenes.CreateScene("Untitled");

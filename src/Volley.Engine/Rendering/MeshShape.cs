@@ -27,6 +27,9 @@ public enum MeshShape
     /// <summary>A flat square 1 × 1 in the x-y plane, facing -z (towards a camera that looks along +z).</summary>
     Quad,
 
+    /// <summary>A flat ring in the x-z plane, 1 across outside and 0.8 inside, seen from above and below.</summary>
+    Ring,
+
     /// <summary>The triangles of <see cref="MeshRenderer.Mesh"/>.</summary>
     Mesh,
 }

@@ -36,17 +36,19 @@ public sealed class KeyValueBatch : IDisposable
 
     /// <summary>
     /// Saves every value in the batch in one transaction; on disk when the call returns. If the
-    /// disk fails nothing of the batch reaches the file, the error is logged and the values are
-    /// kept in memory for the rest of the run, as with <see cref="KeyValueStore.SetInt"/>.
-    /// May be called once.
+    /// disk fails nothing of the batch reaches the file, the error is logged with its reason and
+    /// the values are kept in memory and tried again with the store's next write, as with
+    /// <see cref="KeyValueStore.SetInt"/>. May be called once.
     /// </summary>
+    /// <returns>True when the batch is on disk (or the store is in memory on purpose); false when it is kept in memory only (see <see cref="KeyValueStore.SavingProblem"/>).</returns>
     /// <exception cref="InvalidOperationException">The batch is already committed.</exception>
     /// <exception cref="ObjectDisposedException">The batch or its store is disposed.</exception>
-    public void Commit()
+    public bool Commit()
     {
         ThrowIfClosed();
-        _store.Commit(_pending);
+        bool saved = _store.Commit(_pending);
         _committed = true;
+        return saved;
     }
 
     /// <summary>Ends the batch; values not committed are discarded. Safe to call more than once.</summary>

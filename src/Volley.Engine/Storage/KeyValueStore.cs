@@ -22,7 +22,9 @@ namespace Volley.Engine.Storage;
 /// memory, so it never writes an older counter over the first game's progress. A write waits up
 /// to <see cref="BusyTimeoutMilliseconds"/> for another program holding the file instead of
 /// failing. A file that cannot be used never stops the game: the store logs one error line and
-/// plays on in memory. All members may be called from any thread.
+/// plays on in memory (see <see cref="SavingProblem"/>). A write that fails later is logged with
+/// its reason and carried by the next write, so a disk that comes back loses nothing. All members
+/// may be called from any thread.
 /// </para>
 /// </summary>
 public sealed class KeyValueStore : IDisposable
@@ -49,11 +51,17 @@ public sealed class KeyValueStore : IDisposable
     private ProgressLock? _claim;
     private bool _disposed;
 
-    private KeyValueStore(string? filePath, SqliteConnection? connection, Dictionary<string, int> values, Log log)
+    // Keys whose last write did not reach the file; the next write carries them again.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, int>> _writeScratch = [];
+    private string? _savingProblem;
+
+    private KeyValueStore(string? filePath, SqliteConnection? connection, Dictionary<string, int> values, Log log, string? savingProblem = null)
     {
         FilePath = filePath;
         _values = values;
         _log = log;
+        _savingProblem = savingProblem;
         if (connection is null)
         {
             return;
@@ -71,11 +79,11 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// The full path of the progress file, or null for a store that never had one (in memory,
-    /// or the file could not be opened). Stays set if saving later fails; see <see cref="IsPersistent"/>.
+    /// or the file could not be opened). Stays set if saving later stops; see <see cref="IsPersistent"/>.
     /// </summary>
     public string? FilePath { get; }
 
-    /// <summary>True while changes are being saved to <see cref="FilePath"/>; false in memory or after a disk failure.</summary>
+    /// <summary>True while changes are written to <see cref="FilePath"/> (a write may still fail, see <see cref="SavingProblem"/>); false in memory.</summary>
     public bool IsPersistent
     {
         get
@@ -84,6 +92,41 @@ public sealed class KeyValueStore : IDisposable
             {
                 return _connection is not null;
             }
+        }
+    }
+
+    /// <summary>
+    /// Null while every change reaches the disk (and for a store kept in memory on purpose, see
+    /// <see cref="OpenInMemory"/>); otherwise why changes are not being saved: the file could not be
+    /// opened for saving, another game owns it, it was left alone (<see cref="KeepInMemory"/>), or the
+    /// last write failed. After a failed write the next write tries again, with every change that
+    /// did not reach the disk, and clears this once it lands.
+    /// </summary>
+    public string? SavingProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _savingProblem;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stops writing to the progress file for the rest of the run and leaves it exactly as it is
+    /// (a save of a newer game version that this one must not overwrite); values go on in memory.
+    /// <paramref name="reason"/> becomes <see cref="SavingProblem"/>. The caller logs why.
+    /// </summary>
+    public void KeepInMemory(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            CloseConnection();
+            _unsaved.Clear();
+            _savingProblem = reason;
         }
     }
 
@@ -128,7 +171,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"Cannot create the data directory {fullDirectory} ({ex.Message}); playing on in memory, so progress of this run is not kept.");
-            return new KeyValueStore(null, null, NewValues(), log);
+            return new KeyValueStore(null, null, NewValues(), log, "the data directory cannot be created");
         }
 
         ProgressLock? claim = ProgressLock.TryTake(fullDirectory, out bool heldByOther, out string? lockProblem);
@@ -160,7 +203,7 @@ public sealed class KeyValueStore : IDisposable
             ? $"Progress file {path} is in use by another running game ({lockProblem}){unreadable}"
             : $"Cannot open progress file {path} for saving ({lockProblem}){unreadable}";
         log.Error($"{found}; playing on in memory{loaded}, so progress of this run is not kept.");
-        return new KeyValueStore(null, null, read.Values, log);
+        return new KeyValueStore(null, null, read.Values, log, heldByOther ? "another running game owns the data directory" : lockProblem);
     }
 
     private static KeyValueStore OpenOwned(string path, Log log, TimeProvider time)
@@ -175,20 +218,20 @@ public sealed class KeyValueStore : IDisposable
         {
             string loaded = result.Values.Count > 0 ? $" with the {result.Values.Count} saved values it holds" : "";
             log.Error($"Cannot open progress file {path} for saving ({result.Problem}); playing on in memory{loaded}, so progress of this run is not kept.");
-            return new KeyValueStore(null, null, result.Values, log);
+            return new KeyValueStore(null, null, result.Values, log, result.Problem);
         }
 
         if (!ProgressFile.TryMoveAside(path, time.GetUtcNow().UtcDateTime, out string aside, out string? moveProblem))
         {
             log.Error($"Progress file {path} is not a readable progress database ({result.Problem}) and could not be moved aside ({moveProblem}); playing on in memory, so progress of this run is not kept.");
-            return new KeyValueStore(null, null, NewValues(), log);
+            return new KeyValueStore(null, null, NewValues(), log, "the progress file is not usable");
         }
 
         ProgressFile.OpenResult fresh = ProgressFile.TryOpen(path);
         if (fresh.Outcome != ProgressFile.Outcome.Open)
         {
             log.Error($"Progress file {path} was not a readable progress database ({result.Problem}) and was moved to {aside}, but a fresh one could not be made ({fresh.Problem}); playing on in memory, so progress of this run is not kept.");
-            return new KeyValueStore(null, null, NewValues(), log);
+            return new KeyValueStore(null, null, NewValues(), log, fresh.Problem);
         }
 
         log.Error($"Progress file {path} was not a readable progress database ({result.Problem}); moved it to {aside} and started fresh progress.");
@@ -227,12 +270,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Stores <paramref name="value"/> under <paramref name="key"/>; it is on disk when the call
     /// returns (one disk sync, so call on events such as a round's end, not every frame). Setting
-    /// the value a key already holds writes nothing. If the disk fails the error is logged, the
-    /// value stays readable in memory and the store stops saving for the rest of the run.
+    /// the value a key already holds writes nothing. If the disk fails the error is logged with its
+    /// reason, the value stays readable in memory and the next write tries it again.
     /// </summary>
+    /// <returns>True when the value is on disk (or the store is in memory on purpose); false when it is kept in memory only.</returns>
     /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
     /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
-    public void SetInt(string key, int value)
+    public bool SetInt(string key, int value)
     {
         CheckKey(key);
         lock (_gate)
@@ -240,24 +284,15 @@ public sealed class KeyValueStore : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
 
             // The game sets some values every round whether or not they changed; skip the sync.
-            if (_values.TryGetValue(key, out int current) && current == value)
+            if (_values.TryGetValue(key, out int current) && current == value && !_unsaved.Contains(key))
             {
-                return;
-            }
-
-            if (_upsert is not null)
-            {
-                try
-                {
-                    Upsert(key, value);
-                }
-                catch (SqliteException ex)
-                {
-                    StopSaving($"saving '{key}'", ex);
-                }
+                return _savingProblem is null;
             }
 
             _values[key] = value;
+            _writeScratch.Clear();
+            _writeScratch.Add(new KeyValuePair<string, int>(key, value));
+            return Write(_writeScratch, $"saving '{key}'");
         }
     }
 
@@ -273,25 +308,14 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_values.ContainsKey(key))
+            if (!_values.Remove(key))
             {
                 return;
             }
 
-            if (_delete is not null)
-            {
-                try
-                {
-                    _delete.Parameters[0].Value = key;
-                    _delete.ExecuteNonQuery();
-                }
-                catch (SqliteException ex)
-                {
-                    StopSaving($"deleting '{key}'", ex);
-                }
-            }
-
-            _values.Remove(key);
+            _writeScratch.Clear();
+            _unsaved.Add(key);
+            Write(_writeScratch, $"deleting '{key}'");
         }
     }
 
@@ -336,26 +360,50 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    internal void Commit(List<KeyValuePair<string, int>> pending)
+    internal bool Commit(List<KeyValuePair<string, int>> pending)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_connection is not null && pending.Count > 0)
-            {
-                SqliteException? failure = WriteInOneTransaction(_connection, pending);
-                if (failure is not null)
-                {
-                    StopSaving($"saving a batch of {pending.Count} values", failure);
-                }
-            }
 
-            // Applied whole even when the disk failed, so the run goes on with a consistent set.
+            // Applied whole even when the disk fails, so the run goes on with a consistent set.
             for (int i = 0; i < pending.Count; i++)
             {
                 _values[pending[i].Key] = pending[i].Value;
             }
+
+            return pending.Count == 0 && _unsaved.Count == 0
+                ? _savingProblem is null
+                : Write(pending, $"saving a batch of {pending.Count} values");
         }
+    }
+
+    // One transaction with the given values and every change an earlier failed write left behind.
+    private bool Write(List<KeyValuePair<string, int>> pending, string action)
+    {
+        if (_connection is null)
+        {
+            _unsaved.Clear();
+            return _savingProblem is null;
+        }
+
+        SqliteException? failure = WriteInOneTransaction(_connection, pending);
+        if (failure is null)
+        {
+            _unsaved.Clear();
+            _savingProblem = null;
+            return true;
+        }
+
+        for (int i = 0; i < pending.Count; i++)
+        {
+            _unsaved.Add(pending[i].Key);
+        }
+
+        string reason = ProgressFile.Describe(failure);
+        _savingProblem = "the last save failed: " + reason;
+        _log.Error($"Could not save progress to {FilePath} while {action} ({reason}); the values are kept in memory and saved again with the next change.");
+        return false;
     }
 
     private static KeyValueStore Opened(string path, ProgressFile.OpenResult result, Log log)
@@ -376,6 +424,20 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            foreach (string key in _unsaved)
+            {
+                if (_values.TryGetValue(key, out int value))
+                {
+                    Upsert(key, value);
+                }
+                else
+                {
+                    _delete.Parameters[0].Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+
             for (int i = 0; i < pending.Count; i++)
             {
                 Upsert(pending[i].Key, pending[i].Value);
@@ -400,6 +462,7 @@ public sealed class KeyValueStore : IDisposable
         finally
         {
             _upsert!.Transaction = null;
+            _delete!.Transaction = null;
             transaction.Dispose();
         }
     }
@@ -409,12 +472,6 @@ public sealed class KeyValueStore : IDisposable
         _upsert!.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = value;
         _upsert.ExecuteNonQuery();
-    }
-
-    private void StopSaving(string action, SqliteException ex)
-    {
-        _log.Error($"Could not save progress to {FilePath} while {action} ({ProgressFile.Describe(ex)}); playing on in memory, so progress from now on in this run is not kept.");
-        CloseConnection();
     }
 
     private void CloseConnection()

@@ -12,8 +12,14 @@ public class Camera_Control : Component
     public Camera? Arrow_Camera;
     [NotContent] public Camera? Target_Camera;
 
+    /// <summary>The shake laid over the placed camera; optional (none, none is added).</summary>
+    public Camera_Shake? Camera_Shake;
+
     /// <summary>While set, the selected viewpoint stays: a level's finish keeps its last hit in view.</summary>
     [NotContent] public bool View_Held;
+
+    /// <summary>Metres the main camera stands back from the held viewpoint, along its view, so a finish shows what the last blow threw.</summary>
+    [NotContent] public float Pull_Back;
 
     public void Set_Bow_Cam()
     {
@@ -32,7 +38,11 @@ public class Camera_Control : Component
     /// <summary>Keeps the selected viewpoint until <see cref="Release_View"/>; selections meanwhile are ignored.</summary>
     public void Hold_View() => View_Held = true;
 
-    public void Release_View() => View_Held = false;
+    public void Release_View()
+    {
+        View_Held = false;
+        Pull_Back = 0f;
+    }
 
     public void Set_Home_Camera() => Target_Camera = Home_Camera;
 
@@ -42,7 +52,16 @@ public class Camera_Control : Component
     {
         if (Target_Camera == null || !Target_Camera.Exists || Camera == null) return;
         var target = Target_Camera.Transform;
-        Camera.Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        var position = target.Position;
+        if (Pull_Back > 0f) position -= Vec3.Transform(Vec3.UnitZ, target.Rotation) * Pull_Back;
+        Camera.Transform.SetPositionAndRotation(position, target.Rotation);
         Camera.FieldOfView = Target_Camera.FieldOfView;
+        Camera_Shake?.Apply(Camera.Transform);
+    }
+
+    /// <summary>Shakes the main camera by <paramref name="strength"/> (1: a blast next to it), less the farther <paramref name="at"/> is.</summary>
+    public void Shake(float strength, Vec3 at)
+    {
+        if (Camera_Shake != null && Camera != null) Camera_Shake.Add(strength, at, Camera.Transform.Position);
     }
 }

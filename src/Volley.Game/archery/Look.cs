@@ -14,7 +14,12 @@ public sealed class Look
     public string Name = "";
     /// <summary>Coins it costs; 0 or less is free and owned from the start.</summary>
     public int Price;
+    /// <summary>The bow's limbs.</summary>
     public Color Bow_Color;
+    /// <summary>The limbs' tips.</summary>
+    public Color Tip_Color;
+    public Color String_Color;
+    /// <summary>The arrow's shaft.</summary>
     public Color Arrow_Color;
     public Color Fletching_Color;
     public Color Trail_Color;

@@ -24,6 +24,8 @@ public class Look_Shop : Component
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _bow_Renderers = new();
     private readonly List<Color> _bow_Colors = new();
+    private readonly List<Bow_Look> _bow_Looks = new();
+    private readonly List<Arrow_Look> _arrow_Looks = new();
     private Bow_Control? _bow;
 
     public static string Owned_Key(int id) => Owned_Key_Prefix + id.ToString(CultureInfo.InvariantCulture);
@@ -104,32 +106,69 @@ public class Look_Shop : Component
         _bow_Colors.Clear();
         if (_bow == null) return;
         _bow.SceneObject.GetComponentsInChildren(true, _bow_Renderers);
-        // Arrows made under the bow (one on the string) dress themselves.
-        for (int i = _bow_Renderers.Count - 1; i >= 0; i--)
-            if (_bow_Renderers[i].GetComponentInParent<Arrow>() != null) _bow_Renderers.RemoveAt(i);
         for (int i = 0; i < _bow_Renderers.Count; i++) _bow_Colors.Add(_bow_Renderers[i].Color);
         Dress_Bow();
     }
 
+    /// <summary>
+    /// Back to the colours the level made the bow with, then the chosen look through the bow's
+    /// <see cref="Bow_Look"/> and the nocked arrow's <see cref="Arrow_Look"/>; a bow without them has
+    /// every part but its string painted.
+    /// </summary>
     private void Dress_Bow()
     {
         if (_bow == null || !_bow.Exists) return;
         var look = Chosen;
         for (int i = 0; i < _bow_Renderers.Count; i++)
+            if (_bow_Renderers[i].Exists) _bow_Renderers[i].Color = _bow_Colors[i];
+        if (look == null) return;
+        _bow_Looks.Clear();
+        _bow.SceneObject.GetComponentsInChildren(true, _bow_Looks);
+        for (int i = 0; i < _bow_Looks.Count; i++)
         {
-            var renderer = _bow_Renderers[i];
-            if (!renderer.Exists) continue;
-            // The string stays a string.
-            bool is_String = renderer.SceneObject.Name.StartsWith("String", StringComparison.Ordinal);
-            renderer.Color = look != null && look.Bow_Color.A > 0f && !is_String ? look.Bow_Color : _bow_Colors[i];
+            var bow_Look = _bow_Looks[i];
+            bow_Look.Limb_Color = look.Bow_Color;
+            bow_Look.Tip_Color = look.Tip_Color;
+            bow_Look.String_Color = look.String_Color;
+            bow_Look.Apply();
         }
+        _arrow_Looks.Clear();
+        _bow.SceneObject.GetComponentsInChildren(true, _arrow_Looks);
+        for (int i = 0; i < _arrow_Looks.Count; i++) Dress(_arrow_Looks[i], look);
+        if (_bow_Looks.Count == 0 && look.Bow_Color.A > 0f)
+        {
+            for (int i = 0; i < _bow_Renderers.Count; i++)
+            {
+                var renderer = _bow_Renderers[i];
+                if (!renderer.Exists || renderer.SceneObject.Name.StartsWith("String", StringComparison.Ordinal)) continue;
+                if (renderer.GetComponentInParent<Arrow_Look>() != null) continue;
+                renderer.Color = look.Bow_Color;
+            }
+        }
+        _bow_Looks.Clear();
+        _arrow_Looks.Clear();
     }
 
-    /// <summary>Dresses a new arrow in the chosen look: shaft, fletching and trail.</summary>
+    private static void Dress(Arrow_Look arrow_Look, Look look)
+    {
+        arrow_Look.Shaft_Color = look.Arrow_Color;
+        arrow_Look.Fletching_Color = look.Fletching_Color;
+        arrow_Look.Trail_Color = look.Trail_Color;
+        arrow_Look.Trail_Width = look.Trail_Width;
+        arrow_Look.Apply();
+    }
+
+    /// <summary>Dresses a new arrow in the chosen look (shaft, fletching, trail) through its <see cref="Arrow_Look"/>, or its parts by name without one.</summary>
     public void Dress_Arrow(Arrow arrow)
     {
         var look = Chosen;
         if (look == null) return;
+        var arrow_Look = arrow.GetComponent<Arrow_Look>();
+        if (arrow_Look != null)
+        {
+            Dress(arrow_Look, look);
+            return;
+        }
         _renderers.Clear();
         arrow.SceneObject.GetComponentsInChildren(true, _renderers);
         for (int i = 0; i < _renderers.Count; i++)

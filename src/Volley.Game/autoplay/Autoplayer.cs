@@ -198,12 +198,12 @@ public class Autoplayer : Component
             return;
         }
         if (Stuck || ++_looked < Look_Frames) return;
-        if (!Korvo.Input_Control.Input_Enabled || !Sections_Done(level) || !Bow_Idle())
+        if (Korvo.Input_Control?.Input_Enabled != true || !Sections_Done(level) || !Bow_Idle())
         {
             if (++_waited > Max_Wait_Frames)
             {
                 Stuck = true;
-                Stuck_Reason = !Korvo.Input_Control.Input_Enabled ? "input stayed off, so no shot could be made"
+                Stuck_Reason = Korvo.Input_Control?.Input_Enabled != true ? "input stayed off, so no shot could be made"
                     : !Bow_Idle() ? "the bow never came back to rest after a shot"
                     : "the level's sections never finished";
             }

@@ -71,8 +71,6 @@ public sealed class Level_Proof
     public Try_Result Play(int counter, Autoplay_Strategy strategy, List<Autoplay_Shot>? replay, Play_Rules? rules = null)
     {
         rules ??= Play_Rules.All;
-        Korvo.Reset();
-        Singleton_World.Current = null;
         var log = new CapturingLogSink();
         using var host = new HeadlessHost(new HostOptions
         {
@@ -81,7 +79,6 @@ public sealed class Level_Proof
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly],
         });
-        try
         {
             host.World.Log.AddSink(log);
             // One thread per step: Jitter2's workers order contacts by timing, and a proof must play the same every time.
@@ -93,8 +90,8 @@ public sealed class Level_Proof
             host.World.FindAll(panels);
             foreach (var panel in panels) panel.SceneObject.SetActive(false);
             Saved_Level.Set(host.World, counter);
-            if (_scene_Name != null) Korvo.Game_Control.Level_Source = new Fixed_Level_Source(_scene_Name);
-            else Korvo.Game_Control.Level_Source = null;
+            var game = Korvo.Game_Control!;
+            game.Level_Source = _scene_Name != null ? new Fixed_Level_Source(_scene_Name) : null;
             var player = rules.Idle ? null : Autoplayer.Add(host.World, strategy, replay, go_on: false);
             if (player != null)
             {
@@ -104,13 +101,13 @@ public sealed class Level_Proof
             if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
 
             int frames = 0;
-            while (!(Korvo.Level_Control != null && Korvo.Game_Control.Playing))
+            while (!(Korvo.Level_Control != null && game.Playing))
             {
                 if (++frames > Max_Start_Frames)
                     return new Try_Result(false, "the level never became ready to play" + First_Error(log), [], 0);
                 host.World.Tick(host.Options.FrameLength);
             }
-            var level = Korvo.Level_Control;
+            var level = Korvo.Level_Control!;
             var (gates, bombs) = Apply_Rules(host, level, rules);
             double start = host.World.Clock.Time;
             int side = level.Player_Entity_Count;
@@ -137,11 +134,6 @@ public sealed class Level_Proof
                         ? $"stuck after {shots.Count} shots with {level.Enemy_Entity_Count} enemies left: {player.Stuck_Reason}"
                         : $"not won within {budget * host.Options.FrameLength:0} s of play ({shots.Count} shots, {level.Enemy_Entity_Count} enemies left)";
             return new Try_Result(false, outcome, shots, seconds, first_fall, gates, bombs);
-        }
-        finally
-        {
-            Korvo.Reset();
-            Singleton_World.Current = null;
         }
     }
 

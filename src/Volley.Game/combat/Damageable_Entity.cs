@@ -15,6 +15,21 @@ public class Damageable_Entity : Damageable
     [NotContent] public ParticleSystem? Death_Particles;
     public string SFX_On_Death = "";
 
+    /// <summary>Sound of a hit by an arrow of its own side (the player's arrow striking a captive); none when empty.</summary>
+    public string SFX_On_Friendly_Hit = "";
+
+    /// <summary>A blow from its own side hurts nothing, but a body with a reaction flinches and cries out, so the mistake shows.</summary>
+    public override void Apply_Damage(Damage damage)
+    {
+        if (!Dead && damage.Attacker_Side == Entity_Side && Entity_Side != e_Entity_Side.None && damage.Source is archery.Arrow arrow && arrow.Exists)
+        {
+            var v = arrow.Restore_Velocity;
+            GetComponent<Hit_Reaction>()?.Flinch(v.LengthSquared() > 1e-6f ? v : arrow.Transform.Forward);
+            if (SFX_On_Friendly_Hit.Length > 0) Korvo.Audio_Control?.Play(SFX_On_Friendly_Hit);
+        }
+        base.Apply_Damage(damage);
+    }
+
     protected override void OnCreate() => Death_Particles = GetComponentInChildren<ParticleSystem>();
 
     protected override void Die()

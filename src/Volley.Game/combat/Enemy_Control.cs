@@ -284,9 +284,16 @@ public class Enemy_Control : Damageable
     {
         if (damage.Attacker_Side != Entity_Side)
         {
+            bool was_alive = !Dead;
+            var reaction = GetComponent<Hit_Reaction>();
             Health -= damage.Intensity;
             GetComponent<HitFlash>()?.Play();
-            if (Health <= 0f) Trigger_Die();
+            if (Health <= 0f)
+            {
+                reaction?.Settle();
+                Trigger_Die();
+            }
+            if (was_alive) React_To_Blow(damage, reaction, killed: Dead);
         }
         if (damage.Damage_Type == Damage.e_Damage_Type.Pierce)
         {
@@ -298,6 +305,37 @@ public class Enemy_Control : Damageable
             Korvo.Audio_Control?.Play_Arrow_Impact();
         }
         Update_Health_Bar();
+    }
+
+    /// <summary>What the player feels of a blow: a flinch or a thrown ragdoll, a shake, and a hit-stop on a kill.</summary>
+    private void React_To_Blow(Damage damage, Hit_Reaction? reaction, bool killed)
+    {
+        var direction = Blow_Direction(damage);
+        if (reaction != null)
+        {
+            if (!killed) reaction.Flinch(direction);
+            else if (Character_Control != null && damage.Damage_Type != Damage.e_Damage_Type.Explosion) reaction.Throw(Character_Control, direction);
+        }
+        var at = Transform.Position;
+        Korvo.Camera_Control?.Shake(killed ? Kill_Shake : Hit_Shake, at);
+        if (killed) Korvo.Game_Elements?.Hit_Stop?.Play();
+    }
+
+    /// <summary>Shake of a blow that leaves the enemy standing, and of one that fells it (1: a blast at the camera).</summary>
+    public const float Hit_Shake = 0.22f;
+    public const float Kill_Shake = 0.42f;
+
+    /// <summary>Which way a blow travels: an arrow's flight, away from a blast or an attacker, else backwards.</summary>
+    private Vec3 Blow_Direction(Damage damage)
+    {
+        if (damage.Source is Arrow arrow && arrow.Exists)
+        {
+            var v = arrow.Restore_Velocity;
+            if (v.LengthSquared() > 1e-6f) return v;
+            return arrow.Transform.Forward;
+        }
+        if (damage.Source is Component source && source.Exists) return Transform.Position - source.Transform.Position;
+        return -Transform.Forward;
     }
 
     private void Update_Health_Bar()

@@ -20,6 +20,12 @@ public class Explosion : Component
     public float Explode_Force = 1f;
     public e_Entity_Side Side = e_Entity_Side.None;
 
+    /// <summary>The blast's fireball, ring, debris and scorch; optional (none leaves the particles alone).</summary>
+    public Blast_Visual? Blast;
+
+    /// <summary>Camera shake of the blast at the camera (1 = full; less with distance).</summary>
+    public float Shake = 0f;
+
     private readonly List<Collider> _hits = new();
 
     protected override void OnCreate()
@@ -32,6 +38,8 @@ public class Explosion : Component
     {
         StartRoutine(Apply_Damage_And_Force(range, damage, force, side));
         Explode_Animation();
+        Blast?.Play(range);
+        if (Shake > 0f) Korvo.Camera_Control?.Shake(Shake, Transform.Position);
         Korvo.Audio_Control?.Play_Explode();
     }
 

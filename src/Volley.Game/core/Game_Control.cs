@@ -17,7 +17,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public const string Current_Level_Index_Key = "Current_Level_Index";
     public const string Save_Data_Version_Key = "Save_Data_Version";
 
-    [NotContent] public int Save_Data_Version = 1;
+    /// <summary>The version stamp this game writes on its saves.</summary>
+    public const int Current_Save_Data_Version = 1;
+
+    /// <summary>The greatest level counter: the game screen shows it plus one, and a counter there stays there.</summary>
+    public const int Max_Level_Index = int.MaxValue - 1;
+
+    [NotContent] public int Save_Data_Version = Current_Save_Data_Version;
     public int Coins;
     [NotContent] public int Current_Level_Coins;
     [NotContent] public Scene? Current_Level_Scene;
@@ -61,14 +67,18 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     private WaitSeconds? _slowWait;
     private readonly HashSet<Callback> _failed_Listeners = new();
+    private bool _told_Newer_Save;
 
     protected override void OnCreate()
     {
         World!.Scenes.Loaded += On_Scene_Loaded;
         if (Generated_Levels && Level_Source == null) Level_Source = new Endless_Levels(this);
-        Korvo.Input_Control.Add_Pointer_Down_Listener(this);
-        Korvo.Input_Control.Add_Pointer_Up_Listener(this);
-        Korvo.Input_Control.Add_Drag_Listener(this);
+        if (Korvo.Input_Control is { } input)
+        {
+            input.Add_Pointer_Down_Listener(this);
+            input.Add_Pointer_Up_Listener(this);
+            input.Add_Drag_Listener(this);
+        }
         StartRoutine(Slow_Update());
     }
 
@@ -121,6 +131,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     public void Load_Game_State()
     {
         Load_Game_Data();
+        Current_Level_Index = Playable_Counter(Current_Level_Index);
         Korvo.UI_Control?.Update_All();
     }
 
@@ -129,6 +140,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         if (!Is_Save_Data_Valid())
         {
             Log.Info("Game data invalid!");
+            Save_Is_From_Newer_Version();
             return;
         }
         var store = World!.Store;
@@ -139,18 +151,47 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     private bool Is_Save_Data_Valid() => World!.Store.GetInt(Save_Data_Version_Key, 0) == Save_Data_Version;
 
-    /// <summary>Writes the three keys of the save together: all or none land.</summary>
+    /// <summary>
+    /// True when the store holds a save written by a newer version of the game. Such a save is
+    /// never written over: the first call says so in the log and the store plays on in memory.
+    /// </summary>
+    public bool Save_Is_From_Newer_Version()
+    {
+        var store = World!.Store;
+        int stored = store.GetInt(Save_Data_Version_Key, 0);
+        if (stored <= Save_Data_Version) return false;
+        if (!_told_Newer_Save)
+        {
+            _told_Newer_Save = true;
+            store.KeepInMemory("the saved progress is from a newer version of the game");
+            Log.Warning($"The saved progress{(store.FilePath is { } path ? " in " + path : "")} was written by a newer version of the game (Save_Data_Version {stored}, this one writes {Save_Data_Version}); it is left as it is and this run plays in memory.");
+        }
+        return true;
+    }
+
+    /// <summary>A stored or given counter the game can play and save: from 0 to <see cref="Max_Level_Index"/>.</summary>
+    private int Playable_Counter(int counter)
+    {
+        if (counter is >= 0 and <= Max_Level_Index) return counter;
+        int playable = counter < 0 ? 0 : Max_Level_Index;
+        Log.Warning($"The level counter {counter} cannot be played (it must be from 0 to {Max_Level_Index}); counter {playable} is played instead.");
+        return playable;
+    }
+
+    /// <summary>Writes the saved keys together: all or none land. "Game Data Saved!" only when they reached the disk.</summary>
     public void Save_Game_Data()
     {
+        bool saved;
         using (var batch = World!.Store.BeginBatch())
         {
             batch.SetInt(Coins_Key, Coins);
             batch.SetInt(Current_Level_Index_Key, Current_Level_Index);
             batch.SetInt(Save_Data_Version_Key, Save_Data_Version);
             Saving?.Invoke(batch);
-            batch.Commit();
+            saved = batch.Commit();
         }
-        Log.Info("Game Data Saved!");
+        if (saved) Log.Info("Game Data Saved!");
+        else Log.Warning($"Game data not saved ({World.Store.SavingProblem}).");
     }
 
     public void Finish_Current_Level()
@@ -162,8 +203,15 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Save_Game_Data();
             return;
         }
-        Current_Level_Index += 1;
+        Next_Level_Counter();
         Save_Game_Data();
+    }
+
+    /// <summary>Moves the counter one level on; at <see cref="Max_Level_Index"/> it stays, so it never overflows into a counter no start can play.</summary>
+    public void Next_Level_Counter()
+    {
+        if (Current_Level_Index < Max_Level_Index) Current_Level_Index += 1;
+        else Current_Level_Index = Max_Level_Index;
     }
 
     /// <summary>The counter of the level in play: a replayed one, or the saved counter.</summary>
@@ -172,7 +220,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     /// <summary>Whether <paramref name="level"/> is the last of the handmade levels.</summary>
     public bool Is_Last_Campaign_Level(int level) => Levels.Count > 0 && level == Levels.Count - 1;
 
-    public int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : level % Levels.Count;
+    // Never negative, so even a counter that went wrong picks a scene.
+    public int Get_Real_Level_Index(int level)
+    {
+        if (Levels.Count == 0) return 0;
+        int index = level % Levels.Count;
+        return index < 0 ? index + Levels.Count : index;
+    }
 
     /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays: the level source's when it has one (a generated level past the campaign), else the list's.</summary>
     public string Scene_For(int counter) => Levels.Count == 0 ? "" : Level_Source?.Scene_For(World!, counter) ?? Levels[Get_Real_Level_Index(counter)];
@@ -306,10 +360,13 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
 
     public void Earn_Coins(int amount)
     {
-        Coins += amount;
-        Current_Level_Coins += amount;
+        // A balance at the top stays there: wrapping round would turn a fortune into a debt.
+        Coins = Saturating_Add(Coins, amount);
+        Current_Level_Coins = Saturating_Add(Current_Level_Coins, amount);
         Korvo.UI_Control?.Update_All();
     }
+
+    private static int Saturating_Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public bool Spend_Coins(int amount)
     {

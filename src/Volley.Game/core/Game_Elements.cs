@@ -6,4 +6,7 @@ namespace Volley.Game.core;
 public class Game_Elements : Component
 {
     public Confetti_Control? Confetti_Control;
+
+    /// <summary>A kill's brief stand-still; optional.</summary>
+    public Hit_Stop? Hit_Stop;
 }

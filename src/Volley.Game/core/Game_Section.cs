@@ -14,6 +14,9 @@ public class Game_Section : Section
     /// <summary>Time scale of the final blow while the hold lasts (eased back to 1 over its last third); 1 keeps normal time.</summary>
     public float Finish_Slow_Motion = 1f;
 
+    /// <summary>Metres the camera eases back from the last hit over the hold, to show what it threw; 0 keeps it still.</summary>
+    public float Finish_Pull_Back;
+
     /// <summary>Share of the hold spent at <see cref="Finish_Slow_Motion"/> before time eases back to normal.</summary>
     public const float Finish_Slow_Share = 0.65f;
 
@@ -25,24 +28,24 @@ public class Game_Section : Section
 
     private IEnumerator Level_Start_Sequence()
     {
-        Korvo.Input_Control.Disable_Input();
-        float fade = Korvo.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f;
+        Korvo.Input_Control?.Disable_Input();
+        float fade = Korvo.UI_Control?.Loading_Screen?.Fade_Duration ?? 0.25f;
         yield return Wait.Seconds(fade);
-        Korvo.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
+        Korvo.Game_Control?.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed, On_Level_Load_Failed);
     }
 
     public void On_Level_Ready()
     {
         Korvo.Camera_Control?.Release_View();
         Korvo.Camera_Control?.Set_Bow_Cam();
-        Korvo.UI_Control.Game_Screen?.Show();
-        Korvo.Input_Control.Input_Enabled = true;
-        Korvo.Game_Control.Play_Level();
+        Korvo.UI_Control?.Game_Screen?.Show();
+        Korvo.Input_Control?.Input_Enabled = true;
+        Korvo.Game_Control?.Play_Level();
     }
 
     public void On_Level_Completed()
     {
-        Korvo.Input_Control.Disable_Input();
+        Korvo.Input_Control?.Disable_Input();
         if (Finish_Hold > 0f) _finish = StartRoutine(Hold_Finish(won: true));
         else Show_Completed();
     }
@@ -56,29 +59,29 @@ public class Game_Section : Section
     private void Show_Completed()
     {
         End_Section();
-        Korvo.Section_Control.Level_Complete_Section?.Start_Section();
+        Korvo.Section_Control?.Level_Complete_Section?.Start_Section();
     }
 
     private void Show_Failed()
     {
         End_Section();
-        Korvo.Section_Control.Level_Failed_Section?.Start_Section();
+        Korvo.Section_Control?.Level_Failed_Section?.Start_Section();
     }
 
     /// <summary>The level's scene could not be built or linked: say so and offer the next level.</summary>
     public void On_Level_Load_Failed()
     {
         End_Section();
-        var game = Korvo.Game_Control;
-        Korvo.UI_Control.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
+        if (Korvo.Game_Control is { } game)
+            Korvo.UI_Control?.Level_Error_Screen?.Show(game.Current_Level_Index, game.Current_Scene_Name, Skip_Broken_Level);
     }
 
     private void Skip_Broken_Level()
     {
-        Korvo.UI_Control.Level_Error_Screen?.Hide();
+        Korvo.UI_Control?.Level_Error_Screen?.Hide();
         // Saved one further, or the next start would land on the same broken level.
-        Korvo.Game_Control.Finish_Current_Level();
-        Korvo.Section_Control.Home_Section?.Start_Section();
+        Korvo.Game_Control?.Finish_Current_Level();
+        Korvo.Section_Control?.Home_Section?.Start_Section();
     }
 
     /// <summary>Keeps the last hit on screen, slowed, then eases time back and shows the result.</summary>
@@ -95,13 +98,14 @@ public class Game_Section : Section
         var confetti = Korvo.Game_Elements?.Confetti_Control?.Confetti_Particles;
         confetti?.Stop();
         confetti?.Clear();
-        yield return Wait.SecondsRealtime(slow_part);
         float rest = Finish_Hold - slow_part, t = 0f;
-        while (t < rest)
+        while (t < Finish_Hold)
         {
             yield return Wait.NextFrame;
             t += Clock.UnscaledDeltaTime;
-            Set_Finish_Time_Scale(slow + (1f - slow) * Math.Clamp(t / rest, 0f, 1f));
+            if (t > slow_part) Set_Finish_Time_Scale(slow + (1f - slow) * Math.Clamp((t - slow_part) / rest, 0f, 1f));
+            float u = Math.Clamp(t / Finish_Hold, 0f, 1f);
+            if (Korvo.Camera_Control != null) Korvo.Camera_Control.Pull_Back = Finish_Pull_Back * (1f - (1f - u) * (1f - u));
         }
         Set_Finish_Time_Scale(1f);
         Finish_Holding = false;
@@ -120,7 +124,7 @@ public class Game_Section : Section
         Clock.PhysicsStep = Clock.ConfiguredPhysicsStep * scale;
     }
 
-    public override void End_Section() => Korvo.UI_Control.Game_Screen?.Hide();
+    public override void End_Section() => Korvo.UI_Control?.Game_Screen?.Hide();
 
     /// <summary>
     /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
@@ -147,7 +151,7 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
-        Korvo.Game_Control.Current_Level_Index += 1;
+        Korvo.Game_Control?.Next_Level_Counter();
         Start_Section();
     }
 
@@ -156,8 +160,7 @@ public class Game_Section : Section
     {
         Stop_Finish();
         End_Section();
-        Korvo.Game_Control.Current_Level_Index -= 1;
-        if (Korvo.Game_Control.Current_Level_Index < 0) Korvo.Game_Control.Current_Level_Index = 0;
+        if (Korvo.Game_Control is { } game) game.Current_Level_Index = System.Math.Max(0, game.Current_Level_Index - 1);
         Start_Section();
     }
 

@@ -8,8 +8,8 @@ public class Home_Section : Section
     public void On_Play_Clicked()
     {
         End_Section();
-        Korvo.Section_Control.Game_Section?.Start_Section();
+        Korvo.Section_Control?.Game_Section?.Start_Section();
     }
 
-    public override void End_Section() => Korvo.UI_Control.Home_Screen?.Hide();
+    public override void End_Section() => Korvo.UI_Control?.Home_Screen?.Hide();
 }

@@ -7,39 +7,28 @@ namespace Volley.Game.core;
 
 /// <summary>
 /// The registry of the game's controllers, filled by <see cref="Main_Game_Control"/> on creation.
-/// Static by the game's design; tests reset it between runs with <see cref="Reset"/>.
+/// Static by the game's design, but each world has entries of its own: an entry reads the world
+/// that works on the calling thread (<see cref="World.OnThisThread"/>), so a new world starts with
+/// every entry empty and worlds on other threads never see each other's controllers. Every entry is
+/// empty until set; <see cref="Level_Control"/> and <see cref="Player_Control"/> are empty again
+/// while a level loads.
 /// </summary>
 public static class Korvo
 {
-    public static Main_Game_Control MGC = null!;
-    public static UI_Control UI_Control = null!;
-    public static Input_Control Input_Control = null!;
-    public static Section_Control Section_Control = null!;
-    public static Game_Control Game_Control = null!;
-    public static Level_Control Level_Control = null!;
-    public static Player_Control Player_Control = null!;
-    public static Camera_Control Camera_Control = null!;
-    public static Audio_Control Audio_Control = null!;
-    public static Analytics_Control Analytics_Control = null!;
-    public static Monetization_Control Monetization_Control = null!;
-    public static Settings Settings = null!;
-    public static Game_Elements Game_Elements = null!;
+    private static Korvo_Entries? Entries => World_Bound<Korvo_Entries>.Current;
+    private static Korvo_Entries Writable => World_Bound<Korvo_Entries>.Require("A Korvo entry");
 
-    /// <summary>Empties every entry (a new run in the same process: tests, tools).</summary>
-    public static void Reset()
-    {
-        MGC = null!;
-        UI_Control = null!;
-        Input_Control = null!;
-        Section_Control = null!;
-        Game_Control = null!;
-        Level_Control = null!;
-        Player_Control = null!;
-        Camera_Control = null!;
-        Audio_Control = null!;
-        Analytics_Control = null!;
-        Monetization_Control = null!;
-        Settings = null!;
-        Game_Elements = null!;
-    }
+    public static Main_Game_Control? MGC { get => Entries?.MGC; set => Writable.MGC = value; }
+    public static UI_Control? UI_Control { get => Entries?.UI_Control; set => Writable.UI_Control = value; }
+    public static Input_Control? Input_Control { get => Entries?.Input_Control; set => Writable.Input_Control = value; }
+    public static Section_Control? Section_Control { get => Entries?.Section_Control; set => Writable.Section_Control = value; }
+    public static Game_Control? Game_Control { get => Entries?.Game_Control; set => Writable.Game_Control = value; }
+    public static Level_Control? Level_Control { get => Entries?.Level_Control; set => Writable.Level_Control = value; }
+    public static Player_Control? Player_Control { get => Entries?.Player_Control; set => Writable.Player_Control = value; }
+    public static Camera_Control? Camera_Control { get => Entries?.Camera_Control; set => Writable.Camera_Control = value; }
+    public static Audio_Control? Audio_Control { get => Entries?.Audio_Control; set => Writable.Audio_Control = value; }
+    public static Analytics_Control? Analytics_Control { get => Entries?.Analytics_Control; set => Writable.Analytics_Control = value; }
+    public static Monetization_Control? Monetization_Control { get => Entries?.Monetization_Control; set => Writable.Monetization_Control = value; }
+    public static Settings? Settings { get => Entries?.Settings; set => Writable.Settings = value; }
+    public static Game_Elements? Game_Elements { get => Entries?.Game_Elements; set => Writable.Game_Elements = value; }
 }

@@ -148,7 +148,7 @@ public class Level_Rewards : Component
         if (!Someone_Hurt && _side.Count > 0) Earn(Unhurt_Coins, "Unhurt", at);
         if (!Rate_Stars) return;
         Stars = Stars_For(Arrows_Used, Par_Arrows);
-        Stars_Level = Korvo.Game_Control.Played_Level_Index;
+        Stars_Level = Korvo.Game_Control?.Played_Level_Index ?? 0;
     }
 
     private int Shots_Fired() => _level?.Player_Control?.Bow_Control?.Shots_Fired ?? 0;
@@ -166,7 +166,7 @@ public class Level_Rewards : Component
     private void Earn(int amount, string source, Vec3 from)
     {
         if (amount <= 0) return;
-        Korvo.Game_Control.Earn_Coins(amount);
+        Korvo.Game_Control?.Earn_Coins(amount);
         Add_Line(source, amount);
         Korvo.Analytics_Control?.Send_Coins_Earned(source, amount);
         Coin_Flight?.Fly(from, amount);

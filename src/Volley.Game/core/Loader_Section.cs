@@ -7,8 +7,8 @@ public class Loader_Section : Section
 {
     public override void Start_Section()
     {
-        Korvo.UI_Control.Loading_Screen?.Show(0f);
-        Korvo.Game_Control.Load_Game_State();
+        Korvo.UI_Control?.Loading_Screen?.Show(0f);
+        Korvo.Game_Control?.Load_Game_State();
         End_Section();
     }
 
@@ -17,7 +17,7 @@ public class Loader_Section : Section
     private IEnumerator Hide_Loader()
     {
         yield return Wait.Seconds(0.1f);
-        Korvo.UI_Control.Loading_Screen?.Hide();
-        Korvo.Section_Control.Home_Section?.Start_Section();
+        Korvo.UI_Control?.Loading_Screen?.Hide();
+        Korvo.Section_Control?.Home_Section?.Start_Section();
     }
 }

@@ -29,20 +29,19 @@ public class Main_Game_Control : Component
 
     protected override void OnCreate()
     {
-        Singleton_World.Current = World;
         // Before any other component is created, so every publisher service reads the same settings.
         Publisher_Settings_Loader.Ensure(World!);
         Korvo.MGC = this;
-        Korvo.UI_Control = UI_Control!;
-        Korvo.Input_Control = Input_Control!;
-        Korvo.Section_Control = Section_Control!;
-        Korvo.Game_Control = Game_Control!;
-        Korvo.Camera_Control = Camera_Control!;
-        Korvo.Audio_Control = Audio_Control!;
-        Korvo.Analytics_Control = Analytics_Control!;
-        Korvo.Monetization_Control = Monetization_Control!;
-        Korvo.Game_Elements = Game_Elements!;
-        Korvo.Settings = Settings!;
+        Korvo.UI_Control = UI_Control;
+        Korvo.Input_Control = Input_Control;
+        Korvo.Section_Control = Section_Control;
+        Korvo.Game_Control = Game_Control;
+        Korvo.Camera_Control = Camera_Control;
+        Korvo.Audio_Control = Audio_Control;
+        Korvo.Analytics_Control = Analytics_Control;
+        Korvo.Monetization_Control = Monetization_Control;
+        Korvo.Game_Elements = Game_Elements;
+        Korvo.Settings = Settings;
         Offscreen_Indicator?.Init(Camera_Control?.Camera);
     }
 
@@ -55,7 +54,7 @@ public class Main_Game_Control : Component
             return;
         }
         _started = true;
-        Korvo.Section_Control.Start_Entry_Section();
+        Korvo.Section_Control?.Start_Entry_Section();
     }
 
     /// <summary>Runs <paramref name="call_action"/> after <paramref name="delay"/> seconds of scaled game time, never inside this call.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Volley.Engine.UI;
 using Color = Volley.Engine.Math.Color;
+using Volley.Game.core;
 
 namespace Volley.Game.integration;
 
@@ -17,7 +18,7 @@ namespace Volley.Game.integration;
 /// otherwise "succeeded" at once as it starts and once more later: "success" when the reward is
 /// earned, "fail" when it is closed early.
 /// </para>
-/// One per run, in the main scene; the static operations reach the one created last.
+/// One per run, in the main scene; the static operations reach the one created last in the world on the calling thread.
 /// </summary>
 public class BriskoAds : Component
 {
@@ -29,8 +30,6 @@ public class BriskoAds : Component
 
     /// <summary>Drawing order of the ads' canvas, over every screen of the game.</summary>
     public int Sort_Order = 1000;
-
-    private static BriskoAds? _instance;
 
     private static readonly Color Backdrop = new(0.06f, 0.06f, 0.1f);
     private static readonly Color Ink = Color.ParseHex("#FFFFFF");
@@ -60,7 +59,7 @@ public class BriskoAds : Component
     private int _rewarded_arg_int;
 
     /// <summary>The facade of the running game, or null before its creation.</summary>
-    public static BriskoAds? Instance => _instance != null && _instance.Exists ? _instance : null;
+    public static BriskoAds? Instance => World_Bound<World_Slot<BriskoAds>>.Current?.Value is { } ads && ads.Exists ? ads : null;
 
     /// <summary>True while the interstitial overlay is up.</summary>
     public bool Interstitial_Showing => _interstitial?.Root.ActiveSelf == true;
@@ -91,9 +90,6 @@ public class BriskoAds : Component
 
     /// <inheritdoc cref="Banner_Slot"/>
     public HouseAdSlot Rewarded_Slot => _rewarded_slot;
-
-    /// <summary>Forgets the facade, so a new run in the same process (tests, tools) starts without one.</summary>
-    public static void Reset() => _instance = null;
 
     /// <summary>Shows the banner, now or as soon as one has loaded.</summary>
     public static void ShowBannerAd() => Instance?.Show_Banner();
@@ -133,7 +129,7 @@ public class BriskoAds : Component
 
     protected override void OnCreate()
     {
-        _instance = this;
+        World_Bound<World_Slot<BriskoAds>>.Of(World!).Value = this;
         _settings = Publisher_Settings.Of(World);
         Build_Canvas();
         if (!Ads_Available) return;
@@ -159,7 +155,7 @@ public class BriskoAds : Component
     {
         // A video cut short by the end of the run still owes its answer.
         if (_rewarded_callback != null) Finish_Rewarded("fail");
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (World != null && World_Bound<World_Slot<BriskoAds>>.Of(World) is { } slot && ReferenceEquals(slot.Value, this)) slot.Value = null;
     }
 
     private double Now => Clock.UnscaledTimeAsDouble;

@@ -1,51 +1,44 @@
 using System.Text.Json;
+using Volley.Game.core;
 
 namespace Volley.Game.integration;
 
 /// <summary>
 /// The publisher's analytics facade: progression events of the levels, design events of screens and
 /// publisher services, ad events. Everything lands in the analytics service (<see cref="AnalyticsJournal"/>).
-/// <see cref="Initialize"/> runs once per run before the first event; events sent before it, or
-/// after the run ends, are dropped. Main thread only.
+/// <see cref="Initialize"/> runs once per world before the first event; events sent before it, or
+/// after the world ends, are dropped. The static operations reach the service of the world that
+/// works on the calling thread.
 /// </summary>
 public class BriskoAnalytics : Component
 {
     /// <summary>The error logged for a progression status other than the three words.</summary>
     public const string Invalid_Type_Error = "typeEvent must set to either Start, Fail, Complete";
 
-    private static World? _world;
-    private static AnalyticsJournal? _journal;
+    /// <summary>The service events of the world on this thread go to, or null before <see cref="Initialize"/>.</summary>
+    public static AnalyticsJournal? Journal => World_Bound<World_Slot<AnalyticsJournal>>.Current?.Value;
 
-    /// <summary>The service events go to, or null before <see cref="Initialize"/>.</summary>
-    public static AnalyticsJournal? Journal => _journal;
+    private static World? Running_World => World.OnThisThread;
 
     /// <summary>
     /// Starts the analytics service for <paramref name="world"/>: its data directory's
     /// <c>analytics.jsonl</c>, or the log when the world keeps nothing on disk. A second call for the
-    /// same world does nothing; a call for another world (a new run in the same process) closes the
-    /// old service first.
+    /// same world does nothing; the service closes with the world.
     /// </summary>
     public static void Initialize(World world)
     {
-        if (ReferenceEquals(_world, world) && _journal != null) return;
-        _journal?.Dispose();
-        _world = world;
-        _journal = AnalyticsJournal.Open(world.DataDirectory, world.Log);
+        var slot = World_Bound<World_Slot<AnalyticsJournal>>.Of(world);
+        if (slot.Value != null) return;
+        slot.Value = AnalyticsJournal.Open(world.DataDirectory, world.Log);
         world.Closing += Shutdown;
     }
 
-    /// <summary>Closes the service if it was started for <paramref name="world"/>; another world's service stays.</summary>
+    /// <summary>Closes the service of <paramref name="world"/>; its later events are dropped until the next <see cref="Initialize"/>.</summary>
     public static void Shutdown(World world)
     {
-        if (ReferenceEquals(_world, world)) Shutdown();
-    }
-
-    /// <summary>Closes the service; later events are dropped until the next <see cref="Initialize"/>.</summary>
-    public static void Shutdown()
-    {
-        _journal?.Dispose();
-        _journal = null;
-        _world = null;
+        var slot = World_Bound<World_Slot<AnalyticsJournal>>.Of(world);
+        slot.Value?.Dispose();
+        slot.Value = null;
     }
 
     /// <summary>
@@ -56,10 +49,10 @@ public class BriskoAnalytics : Component
     {
         if (typeEvent is not ("Start" or "Complete" or "Fail"))
         {
-            _world?.Log.Error(Invalid_Type_Error);
+            Running_World?.Log.Error(Invalid_Type_Error);
             return;
         }
-        _journal?.Write("progression", new Progression(typeEvent, level ?? "", subLevel ?? "", score), Write_Progression);
+        Journal?.Write("progression", new Progression(typeEvent, level ?? "", subLevel ?? "", score), Write_Progression);
     }
 
     /// <summary>A design event: a name and a string value (null when the event has none).</summary>
@@ -67,10 +60,10 @@ public class BriskoAnalytics : Component
     {
         if (string.IsNullOrEmpty(eventId))
         {
-            _world?.Log.Error("Analytics: a design event needs a name; nothing was sent.");
+            Running_World?.Log.Error("Analytics: a design event needs a name; nothing was sent.");
             return;
         }
-        _journal?.Write("design", (eventId, eventValue), Write_Design);
+        Journal?.Write("design", (eventId, eventValue), Write_Design);
     }
 
     /// <summary>A design event without a value.</summary>
@@ -78,7 +71,7 @@ public class BriskoAnalytics : Component
 
     /// <summary>An ad event: what happened, to which kind of ad, on which network and placement.</summary>
     public static void NewAdEvent(BriskoAdAction adAction, BriskoAdType adType, string adNetwork, string adPlacement) =>
-        _journal?.Write("ad", new Ad(adAction, adType, adNetwork ?? "", adPlacement ?? ""), Write_Ad);
+        Journal?.Write("ad", new Ad(adAction, adType, adNetwork ?? "", adPlacement ?? ""), Write_Ad);
 
     private readonly record struct Progression(string Type, string Level, string Sub_Level, int Score);
 

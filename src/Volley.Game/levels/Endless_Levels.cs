@@ -5,15 +5,16 @@ namespace Volley.Game.levels;
 
 /// <summary>
 /// Serves the levels past the handmade campaign. The level for a counter is asked of the world's
-/// <see cref="Level_Prover"/> one level ahead: while the last handmade level or a generated one
-/// plays, the next is generated and proven away from the frame, so it is ready when asked for.
-/// A counter whose candidates all fail plays a handmade level instead; without a prover the list
-/// plays again from the start.
+/// <see cref="Level_Prover"/> (a <see cref="Worker_Prover"/> unless the world has another) one
+/// level ahead: while the last handmade level or a generated one plays, the next is generated and
+/// proven on a worker, so it is ready when asked for. A counter whose candidates all fail plays a
+/// handmade level instead.
 /// </summary>
 public sealed class Endless_Levels(Game_Control game) : Level_Source
 {
     private readonly Dictionary<int, Task<Generated_Level?>> _pending = new();
-    private bool _told;
+    private readonly Worker_Prover _worker = new();
+    private int _told = -1;
 
     /// <summary>The first counter past the handmade list.</summary>
     public int First => game.Levels.Count;
@@ -22,14 +23,8 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
     {
         int first = First;
         if (counter < first - 1) return null;
-        var content = world.Scenes.Source as ContentLibrary;
-        var prover = world.Services.Get<Level_Prover>();
-        if (content == null || prover == null)
-        {
-            if (!_told && counter >= first) world.Log.Warning("No level prover: past the campaign the handmade levels play again.");
-            _told = true;
-            return null;
-        }
+        if (world.Scenes.Source is not ContentLibrary content) return null;
+        var prover = world.Services.Get<Level_Prover>() ?? _worker;
         if (counter == first - 1)
         {
             Prepare(prover, content, first);
@@ -53,7 +48,8 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
             return null;
         }
         content.AddSceneText(level.Name, level.Json);
-        world.Log.Info($"Generated level {counter + 1} ({level.Name}): score {level.Figures.Score:0.0}, {level.Candidates} candidate{(level.Candidates == 1 ? "" : "s")}.");
+        if (_told != counter) world.Log.Info($"Generated level {counter + 1} ({level.Name}): score {level.Figures.Score:0.0}, {level.Candidates} candidate{(level.Candidates == 1 ? "" : "s")}.");
+        _told = counter;
         return level.Name;
     }
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Volley.Game.core;
 using Volley.Game.integration;
 
 namespace Volley.Game.publisher;
@@ -9,13 +8,13 @@ namespace Volley.Game.publisher;
 public static class BriskoApiHelpers
 {
     /// <summary>The key identifier of the running game's secret (see <see cref="GetBitString(string)"/>); empty without a secret.</summary>
-    public static string GetBitString() => SecretOf(Singleton_World.Current) is { } secret ? GetBitString(secret) : "";
+    public static string GetBitString() => SecretOf(World.OnThisThread) is { } secret ? GetBitString(secret) : "";
 
     /// <summary>The key identifier: MD5 of the secret's UTF-8 bytes as 32 lowercase hexadecimal digits.</summary>
     public static string GetBitString(string secret) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(secret)));
 
     /// <summary>The signature of <paramref name="message"/> with the running game's secret; empty without a secret.</summary>
-    public static string CreateToken(string message) => SecretOf(Singleton_World.Current) is { } secret ? CreateToken(message, secret) : "";
+    public static string CreateToken(string message) => SecretOf(World.OnThisThread) is { } secret ? CreateToken(message, secret) : "";
 
     /// <summary>
     /// The signature the server checks: HMAC-SHA256 of the message's ASCII bytes keyed with the

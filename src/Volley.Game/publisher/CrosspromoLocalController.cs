@@ -2,6 +2,7 @@ using System.Collections;
 using Volley.Engine.UI;
 using Volley.Engine.Video;
 using Volley.Game.integration;
+using Volley.Game.core;
 
 namespace Volley.Game.publisher;
 
@@ -16,8 +17,10 @@ public class CrosspromoLocalController : Component
     /// <summary>Real seconds a clip that cannot be played stays up before the next pick, so broken content never picks every frame.</summary>
     public const float UnplayableClipSeconds = 2f;
 
-    /// <summary>The panel created last.</summary>
-    public static CrosspromoLocalController? instance;
+    /// <summary>The panel created last in the world on this thread.</summary>
+#pragma warning disable IDE1006 // the publisher's own name
+    public static CrosspromoLocalController? instance => World_Bound<World_Slot<CrosspromoLocalController>>.Current?.Value;
+#pragma warning restore IDE1006
 
     /// <summary>The promotional clips, as file names under content/clips/; a clip's name is its file name without extension.</summary>
     public List<string> clips = new();
@@ -60,7 +63,7 @@ public class CrosspromoLocalController : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        World_Bound<World_Slot<CrosspromoLocalController>>.Of(World!).Value = this;
         // Picks run on real time; drawing them from the world's generator would make gameplay's
         // random choices depend on how long clips played.
         _picks = new Random(World?.Random.Next() ?? 0);
@@ -83,7 +86,7 @@ public class CrosspromoLocalController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (World != null && World_Bound<World_Slot<CrosspromoLocalController>>.Of(World) is { } slot && slot.Value == this) slot.Value = null;
     }
 
     /// <summary>Plays a video and, when it ends, the next one, for as long as the panel lives.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Volley.Engine.Platform;
 using Volley.Game.integration;
+using Volley.Game.core;
 
 namespace Volley.Game.publisher;
 
@@ -16,7 +17,8 @@ public class PanelRate : Component
     private const int Good_Rating = 3;
     private const float Thanks_Seconds = 1f;
 
-    public static PanelRate? Instance { get; private set; }
+    /// <summary>The prompt of the world on this thread, or null while it has none.</summary>
+    public static PanelRate? Instance => World_Bound<World_Slot<PanelRate>>.Current?.Value;
 
     /// <summary>This game's store page; empty takes the store page address of the publisher settings and the game's identifier.</summary>
     public string UrlAndroid = "";
@@ -27,11 +29,11 @@ public class PanelRate : Component
     public SceneObject? BtnLater;
     public SceneObject? Thanks;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => World_Bound<World_Slot<PanelRate>>.Of(World!).Value = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (World != null && World_Bound<World_Slot<PanelRate>>.Of(World) is { } slot && slot.Value == this) slot.Value = null;
         World?.Clock.Resume(this);
     }
 

@@ -24,6 +24,9 @@ public class Result_Rewards : Component
     /// <summary>What the campaign-complete moment takes the place of (the trophy); shown again otherwise.</summary>
     public SceneObject? Hide_For_Campaign;
     public float Count_Seconds = 0.8f;
+    /// <summary>The coin row, hidden when <see cref="Hide_When_None"/> is set and the level earned nothing.</summary>
+    public SceneObject? Coins_Row;
+    public bool Hide_When_None;
 
     [NotContent] public int Coins;
     [NotContent] public int Shown_Coins;
@@ -37,6 +40,7 @@ public class Result_Rewards : Component
         Shown_Coins = 0;
         _age = 0f;
         Write_Coins();
+        Coins_Row?.SetActive(!(Hide_When_None && Coins <= 0));
         int stars = rewards?.Stars ?? 0;
         for (int i = 0; i < Stars.Count; i++)
         {

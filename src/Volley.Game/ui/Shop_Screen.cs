@@ -23,7 +23,7 @@ public class Shop_Screen : Play_Panel
     public Color Buy_Color = new(1f, 0.71f, 0.15f);
     public Color Cannot_Pay_Color = new(0.8f, 0.82f, 0.85f);
     public Color Cannot_Pay_Text = new(0.84f, 0.16f, 0.16f);
-    public Color Owned_Color = Color.White;
+    public Color Owned_Color = new(0.84f, 0.91f, 1f);
     public Color Chosen_Color = new(0.02f, 0.84f, 0.63f);
     public Color Ink = new(0.17f, 0.18f, 0.26f);
 

@@ -15,6 +15,7 @@ public sealed class PrimitiveMeshTests
         { MeshShape.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
         { MeshShape.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { MeshShape.Quad, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
+        { MeshShape.Ring, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
     };
 
     [Theory]
@@ -52,6 +53,8 @@ public sealed class PrimitiveMeshTests
             {
                 MeshShape.Plane => Vector3.UnitY,
                 MeshShape.Quad => -Vector3.UnitZ,
+                // Seen from above and below: each side's triangles face the way that side looks.
+                MeshShape.Ring => mesh.Normals[mesh.Indices[t * 3]],
                 _ => (a + b + c) / 3f - middle,
             };
             Assert.True(Vector3.Dot(front, outward) > 0f, $"{shape} triangle {t} faces in.");

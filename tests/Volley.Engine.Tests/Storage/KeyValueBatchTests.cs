@@ -32,11 +32,11 @@ public sealed class KeyValueBatchTests : IDisposable
             batch.SetInt("level", 3);
             Assert.Equal(1, store.GetInt("level"));
 
-            batch.Commit();
+            Assert.True(batch.Commit());
 
             Assert.Equal(3, store.GetInt("level"));
             Assert.Throws<InvalidOperationException>(() => batch.SetInt("level", 4));
-            Assert.Throws<InvalidOperationException>(batch.Commit);
+            Assert.Throws<InvalidOperationException>(() => batch.Commit());
         }
 
         AssertOnDisk(3, 20, 200);
@@ -90,12 +90,12 @@ public sealed class KeyValueBatchTests : IDisposable
                         batch.SetInt("level", 2);
                         batch.SetInt("score", 20);
                         batch.SetInt("stars", 200);
-                        batch.Commit();
+                        Assert.False(batch.Commit());
                     }
 
                     // The run goes on with the whole batch; the file keeps none of it.
                     AssertInStore(store, 2, 20, 200);
-                    Assert.False(store.IsPersistent);
+                    Assert.Contains("disk I/O error", store.SavingProblem);
                     LogEntry error = Assert.Single(_logged.Entries);
                     Assert.Equal(LogLevel.Error, error.Level);
                     Assert.Contains("disk I/O error", error.Message);

@@ -100,35 +100,44 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_disk_failure_mid_run_is_logged_and_the_value_stays_readable()
+    public void A_disk_failure_mid_run_is_logged_and_the_next_write_after_it_saves_what_was_missed()
     {
         using (KeyValueStore seed = KeyValueStore.Open(_dir.Path, _log))
         {
             seed.SetInt("level", 1);
+            seed.SetInt("gone", 7);
         }
 
         using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log))
         {
-            // Stands in for a disk that fails under the running game.
+            // Stands in for a disk that fails under the running game, then comes back.
             _dir.Sql("CREATE TRIGGER fail_update BEFORE UPDATE ON int_values BEGIN SELECT RAISE(ABORT, 'disk I/O error'); END;");
 
-            store.SetInt("level", 2);
-            store.SetInt("score", 300);
+            Assert.False(store.SetInt("level", 2));
+            Assert.False(store.SetInt("score", 300));
+            store.DeleteKey("gone");
 
             Assert.Equal(2, store.GetInt("level"));
             Assert.Equal(300, store.GetInt("score"));
-            Assert.False(store.IsPersistent);
-            LogEntry error = Assert.Single(_logged.Entries);
-            Assert.Equal(LogLevel.Error, error.Level);
-            Assert.Contains(_dir.ProgressFile, error.Message);
-            Assert.Contains("disk I/O error", error.Message);
-            Assert.Contains("not kept", error.Message);
+            Assert.False(store.HasKey("gone"));
+            Assert.Contains("disk I/O error", store.SavingProblem);
+            Assert.Equal(3, _logged.Entries.Count);
+            Assert.All(_logged.Entries, error =>
+            {
+                Assert.Equal(LogLevel.Error, error.Level);
+                Assert.Contains(_dir.ProgressFile, error.Message);
+                Assert.Contains("disk I/O error", error.Message);
+            });
+
+            _dir.Sql("DROP TRIGGER fail_update");
+            Assert.True(store.SetInt("stars", 3));
+            Assert.Null(store.SavingProblem);
+            Assert.True(store.IsPersistent);
         }
 
-        _dir.Sql("DROP TRIGGER fail_update");
         using KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log);
-        Assert.Equal(1, reopened.GetInt("level"));
-        Assert.False(reopened.HasKey("score"));
+        Assert.Equal((2, 300, 3), (reopened.GetInt("level"), reopened.GetInt("score"), reopened.GetInt("stars")));
+        Assert.False(reopened.HasKey("gone"));
     }
 
     public static TheoryData<string> UnopenablePlaces => new()

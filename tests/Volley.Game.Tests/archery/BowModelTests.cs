@@ -20,7 +20,7 @@ public sealed class BowModelTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static Bow_Control Bow => Korvo.Player_Control.Bow_Control!;
+    private static Bow_Control Bow => Korvo.Player_Control!.Bow_Control!;
 
     private static float String_Middle_Z(SceneObject model) =>
         model.Transform.InverseTransformPoint(model.Transform.Find("Nocked_Arrow")!.Position).Z;
@@ -34,7 +34,7 @@ public sealed class BowModelTests : IDisposable
         _game.Run(2);
         float rest = String_Middle_Z(model);
 
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         _game.RunSeconds(0.4);
         Assert.Equal("Aim", animator.CurrentStateName());
         float drawn = String_Middle_Z(model);
@@ -64,7 +64,7 @@ public sealed class BowModelTests : IDisposable
         Assert.NotEqual(Color.Green, model.Transform.Find("Grip")!.SceneObject.GetComponent<MeshRenderer>()!.Color);
 
         // An unset look keeps the template's colours; a set one paints the shaft, every vane and the trail.
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
         var arrow = Bow.Active_Arrows[0];
         var arrow_look = arrow.GetComponent<Arrow_Look>()!;

@@ -18,11 +18,11 @@ public sealed class BowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static Bow_Control Bow => Korvo.Player_Control.Bow_Control!;
+    private static Bow_Control Bow => Korvo.Player_Control!.Bow_Control!;
 
     private void Shoot(Vec2 drag)
     {
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         Korvo.Input_Control.On_Drag(drag);
         Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
     }
@@ -31,7 +31,7 @@ public sealed class BowTests : IDisposable
     public void A_shot_keeps_normal_time_for_its_first_0_35_seconds_then_slows_to_a_fifth_with_the_physics_step()
     {
         float step = _game.World.Clock.PhysicsStep;
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         Assert.Equal(Bow_Control.e_Bow_State.Aiming, Bow.State);
         Assert.True(_game.World.Find("Level_Control/Trajectory")!.ActiveSelf);
         Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
@@ -51,7 +51,7 @@ public sealed class BowTests : IDisposable
     [Fact]
     public void The_aim_line_is_rebuilt_per_drag_and_ends_at_the_crosshair()
     {
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         _game.Run(1);
         var drawer = Bow.Trajectory_Drawer!;
         int strips = _game.World.Find("Level_Control/Trajectory")!.Transform.ChildCount;
@@ -63,13 +63,13 @@ public sealed class BowTests : IDisposable
 
         Korvo.Input_Control.On_Drag(new Vec2(0, -40));
         _game.Run(1);
-        Assert.NotEqual(0f, Korvo.Player_Control.Aim_Control!.X_Axis);
+        Assert.NotEqual(0f, Korvo.Player_Control!.Aim_Control!.X_Axis);
     }
 
     [Fact]
     public void A_release_while_idle_does_nothing_and_a_press_while_steering_starts_no_second_aim()
     {
-        Korvo.Input_Control.On_Pointer_Up(new Vec2(0, 0));
+        Korvo.Input_Control!.On_Pointer_Up(new Vec2(0, 0));
         Assert.Equal(Bow_Control.e_Bow_State.Idle, Bow.State);
 
         Shoot(Vec2.Zero);
@@ -88,7 +88,7 @@ public sealed class BowTests : IDisposable
         var before = arrow.Get_Rigid_Body()!.Velocity;
         var up = arrow.Transform.Up;
 
-        Korvo.Input_Control.On_Drag(new Vec2(100, 0));
+        Korvo.Input_Control!.On_Drag(new Vec2(100, 0));
 
         var after = arrow.Get_Rigid_Body()!.Velocity;
         Assert.Equal(before.Length(), after.Length(), 3);
@@ -109,7 +109,7 @@ public sealed class BowTests : IDisposable
         var lead = Bow.Active_Arrows[0];
         for (int i = 1; i < arrows; i++)
         {
-            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control.Transform);
+            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control!.Transform);
             copy.GetComponent<Arrow>()!.Init(lead.Restore_Velocity);
         }
         Assert.Equal(arrows, Bow.Active_Arrows.Count);
@@ -130,13 +130,13 @@ public sealed class BowTests : IDisposable
         var lead = Bow.Active_Arrows[0];
         for (int i = 1; i < 5; i++)
         {
-            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control.Transform);
+            var copy = _game.World.Instantiate(lead.SceneObject, lead.Transform.Position, lead.Transform.Rotation, Korvo.Level_Control!.Transform);
             copy.GetComponent<Arrow>()!.Init(lead.Restore_Velocity);
         }
         Bow.Arrange_Arrows();
 
         // No physics step between the layout and the drag: the bodies have not caught up yet.
-        Korvo.Input_Control.On_Drag(new Vec2(8, 0));
+        Korvo.Input_Control!.On_Drag(new Vec2(8, 0));
 
         for (int i = 1; i < 5; i++)
             Assert.Equal(0.6f, Vec3.Distance(Bow.Active_Arrows[i].Transform.Position, lead.Transform.Position), 2);
@@ -152,14 +152,14 @@ public sealed class BowTests : IDisposable
         _game.RunUntil(() => Bow.State == Bow_Control.e_Bow_State.Idle, 60 * 5, "the bow to return");
 
         Assert.Equal(1f, _game.World.Clock.TimeScale);
-        Assert.Same(Korvo.Player_Control.Bow_Camera, Korvo.Camera_Control.Target_Camera);
+        Assert.Same(Korvo.Player_Control!.Bow_Camera, Korvo.Camera_Control!.Target_Camera);
     }
 
     [Fact]
     public void An_arrow_that_hits_an_enemy_sticks_deals_its_damage_and_is_gone_with_the_enemy()
     {
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
-        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control!.Transform);
         var arrow = arrowObj.GetComponent<Arrow>()!;
         arrow.Init(new Vec3(0, 0, 20));
 
@@ -177,7 +177,7 @@ public sealed class BowTests : IDisposable
     [Fact]
     public void An_arrow_that_falls_off_the_level_leaves_the_bundle_and_goes()
     {
-        var far = Korvo.Level_Control.Transform.Position + new Vec3(5000f, 10f, 0f);
+        var far = Korvo.Level_Control!.Transform.Position + new Vec3(5000f, 10f, 0f);
         var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, far, Quat.Identity, Korvo.Level_Control.Transform);
         var arrow = arrowObj.GetComponent<Arrow>()!;
         arrow.Init(new Vec3(0, 0, 20));
@@ -197,7 +197,7 @@ public sealed class BowTests : IDisposable
     public void A_level_won_or_lost_while_the_player_aims_drops_the_aim(e_Entity_Side beaten)
     {
         var line = _game.World.Find("Level_Control/Trajectory")!;
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         Korvo.Input_Control.On_Drag(new Vec2(0, -30));
         Assert.True(line.ActiveSelf);
 
@@ -268,7 +268,7 @@ public sealed class BowTests : IDisposable
         float highest = 0f;
         for (int frame = 0; frame < 60 * 60 && Bow.State != Bow_Control.e_Bow_State.Idle; frame++)
         {
-            if (Bow.Active_Arrows.Count > 0) Korvo.Input_Control.On_Drag(new Vec2(0, 3));
+            if (Bow.Active_Arrows.Count > 0) Korvo.Input_Control!.On_Drag(new Vec2(0, 3));
             _game.Run(1);
             highest = MathF.Max(highest, arrow.Transform.Position.Y);
         }
@@ -283,7 +283,7 @@ public sealed class BowTests : IDisposable
     [Fact]
     public void An_arrow_that_flies_beyond_any_level_leaves_the_bundle()
     {
-        var start = Korvo.Level_Control.Transform.Position + new Vec3(0f, 30f, 0f);
+        var start = Korvo.Level_Control!.Transform.Position + new Vec3(0f, 30f, 0f);
         var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
         var arrow = arrowObj.GetComponent<Arrow>()!;
         arrow.Get_Rigid_Body()!.UseGravity = false;

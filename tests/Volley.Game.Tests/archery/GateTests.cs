@@ -12,19 +12,19 @@ public sealed class GateTests : IDisposable
 
     public GateTests()
     {
-        GameRun.Start(_game, _ => Korvo.Game_Control.Current_Level_Index = 1);
+        GameRun.Start(_game, _ => Korvo.Game_Control!.Current_Level_Index = 1);
         GameRun.UntilLevelLinked(_game);
     }
 
     public void Dispose() => _game.Dispose();
 
-    private static Multiplier Gate => Korvo.Level_Control.GetComponentInChildren<Multiplier>(includeInactive: true)!;
+    private static Multiplier Gate => Korvo.Level_Control!.GetComponentInChildren<Multiplier>(includeInactive: true)!;
 
     private Arrow Throw_Through_Gate(float sideways = 0f)
     {
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
         var start = Gate.Transform.Position + new Vec3(sideways, 0, -3);
-        var obj = _game.World.Instantiate(bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control.Transform);
+        var obj = _game.World.Instantiate(bow.Arrow_Template!, start, Quat.Identity, Korvo.Level_Control!.Transform);
         var arrow = obj.GetComponent<Arrow>()!;
         arrow.Get_Rigid_Body()!.UseGravity = false;
         arrow.Init(new Vec3(0, 0, 20));
@@ -39,7 +39,7 @@ public sealed class GateTests : IDisposable
 
         var early = Throw_Through_Gate();
         _game.RunSeconds(0.5);
-        Assert.Single(Korvo.Player_Control.Bow_Control!.Active_Arrows);
+        Assert.Single(Korvo.Player_Control!.Bow_Control!.Active_Arrows);
         Assert.Equal(Arrow.e_Arrow_State.On_Air, early.State);
 
         _game.RunSeconds(2);
@@ -50,7 +50,7 @@ public sealed class GateTests : IDisposable
     public void An_active_gate_turns_one_arrow_into_its_factor_then_rests_for_its_reactivation_delay()
     {
         _game.RunSeconds(2.1);
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
 
         var arrow = Throw_Through_Gate();
         _game.RunUntil(() => !arrow.SceneObject.Exists, 60, "the gate to take the arrow");
@@ -104,7 +104,7 @@ public sealed class GateTests : IDisposable
     public void A_second_arrow_meeting_the_gate_in_the_same_step_passes_the_resting_gate_and_makes_nothing()
     {
         _game.RunSeconds(2.1);
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
 
         var first = Throw_Through_Gate();
         var second = Throw_Through_Gate(sideways: 0.3f);

@@ -18,10 +18,10 @@ public sealed class AutoplayerTests : IDisposable
         GameRun.Start(_game, world => Autoplayer.Add(world, go_on: false));
         GameRun.UntilLevelLinked(_game);
         var recorder = new PointerRecorder();
-        Korvo.Input_Control.Add_Pointer_Down_Listener(recorder);
+        Korvo.Input_Control!.Add_Pointer_Down_Listener(recorder);
         Korvo.Input_Control.Add_Pointer_Up_Listener(recorder);
         Korvo.Input_Control.Add_Drag_Listener(recorder);
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
 
         _game.RunUntil(() => bow.State == Bow_Control.e_Bow_State.Arrow_Control, 120, "the first release");
 
@@ -45,7 +45,7 @@ public sealed class AutoplayerTests : IDisposable
         GameRun.Start(_game);
         GameRun.UntilLevelLinked(_game);
         var player = Autoplayer.Add(_game.World, go_on: false);
-        Korvo.Input_Control.Disable_Input();
+        Korvo.Input_Control!.Disable_Input();
 
         _game.RunUntil(() => player.Stuck, Autoplayer.Look_Frames + Autoplayer.Max_Wait_Frames + 10, "the autoplayer to give up");
 
@@ -61,10 +61,10 @@ public sealed class AutoplayerTests : IDisposable
         var first = Korvo.Level_Control;
         GameRun.KillAll(Volley.Game.combat.e_Entity_Side.Enemy);
 
-        _game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control.Playing,
+        _game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control!.Playing,
             Autoplayer.Screen_Pause_Frames + GameRun.MaxFrames, "the next level");
 
-        Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(1, Korvo.Game_Control!.Current_Level_Index);
         Assert.Equal(1, _game.World.Store.GetInt(Game_Control.Current_Level_Index_Key));
         // The shipped rates pay for the level: kept in the save with the counter.
         Assert.True(_game.World.Store.GetInt(Game_Control.Coins_Key) > 0);
@@ -79,11 +79,11 @@ public sealed class AutoplayerTests : IDisposable
         var first = Korvo.Level_Control;
         GameRun.KillAll(Volley.Game.combat.e_Entity_Side.Player);
 
-        _game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control.Playing,
+        _game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control!.Playing,
             Autoplayer.Screen_Pause_Frames + GameRun.MaxFrames, "the level again");
 
         Assert.Equal((0, 1), (player.Levels_Won, player.Levels_Lost));
-        Assert.Equal(0, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(0, Korvo.Game_Control!.Current_Level_Index);
         Assert.Equal(Autoplay_Strategy.Tries[1], player.Strategy);
     }
 }

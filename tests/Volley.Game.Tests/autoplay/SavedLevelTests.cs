@@ -20,6 +20,6 @@ public sealed class SavedLevelTests
 
         var screen = GameRun.Screen(game, "Game_Screen").GetComponent<Game_Screen>()!;
         Assert.Equal($"Level {shown}", screen.Level_Indicator!.Value);
-        Assert.Equal(scene, Korvo.Game_Control.Current_Scene_Name);
+        Assert.Equal(scene, Korvo.Game_Control!.Current_Scene_Name);
     }
 }

@@ -29,7 +29,7 @@ public sealed class CampaignTests
 
     private static void Start_At(GameWorld game, int counter)
     {
-        GameRun.Start_Campaign(game, _ => Korvo.Game_Control.Current_Level_Index = counter);
+        GameRun.Start_Campaign(game, _ => Korvo.Game_Control!.Current_Level_Index = counter);
         GameRun.UntilLevelLinked(game);
     }
 
@@ -51,8 +51,8 @@ public sealed class CampaignTests
         using var game = new GameWorld();
         Start_At(game, counter);
 
-        Assert.Equal(name, Korvo.Game_Control.Current_Scene_Name);
-        Assert.True(Korvo.Level_Control.Player_Entity_Count >= 1, "no entity of the player's side");
+        Assert.Equal(name, Korvo.Game_Control!.Current_Scene_Name);
+        Assert.True(Korvo.Level_Control!.Player_Entity_Count >= 1, "no entity of the player's side");
         Assert.True(Korvo.Level_Control.Enemy_Entity_Count >= 1, "no enemy");
         foreach (var enemy in GameRun.Side(e_Entity_Side.Enemy))
             Assert.True(enemy is not Enemy_Control control || control.Waypoints.Count > 0, $"{enemy.SceneObject.Name} has no route and would walk to the world origin");
@@ -76,7 +76,7 @@ public sealed class CampaignTests
 
         bool won = archer.Play(3);
 
-        Assert.True(won, $"{name} not won: {Korvo.Level_Control.Enemy_Entity_Count} enemies and {Korvo.Level_Control.Player_Entity_Count} of the player's side left after " +
+        Assert.True(won, $"{name} not won: {Korvo.Level_Control!.Enemy_Entity_Count} enemies and {Korvo.Level_Control!.Player_Entity_Count} of the player's side left after " +
                          string.Join("; ", archer.Shots));
         Assert.DoesNotContain(game.Logged.Entries, e => e.Level >= LogLevel.Error);
     }

@@ -23,16 +23,16 @@ internal sealed class Campaign_Archer(GameWorld game)
 
     public IReadOnlyList<string> Shots => _shots;
 
-    private static Player_Control Rig => Korvo.Player_Control;
+    private static Player_Control Rig => Korvo.Player_Control!;
     private static Bow_Control Bow => Rig.Bow_Control!;
     private static Aim_Control Aim => Rig.Aim_Control!;
 
     /// <summary>Shoots until the level ends or <paramref name="shots"/> arrows have left the bow; true when the level was won.</summary>
     public bool Play(int shots)
     {
-        for (int shot = 0; shot < shots && !Korvo.Level_Control.Level_Stopped; shot++)
+        for (int shot = 0; shot < shots && !Korvo.Level_Control!.Level_Stopped; shot++)
         {
-            if (!Until(() => Bow.State == Bow_Control.e_Bow_State.Idle && Korvo.Input_Control.Input_Enabled, 1200)) break;
+            if (!Until(() => Bow.State == Bow_Control.e_Bow_State.Idle && Korvo.Input_Control!.Input_Enabled, 1200)) break;
             Shoot();
             int most = 0;
             Until(() =>
@@ -44,8 +44,8 @@ internal sealed class Campaign_Archer(GameWorld game)
             _shots[^1] += $" ({most} arrows, {Korvo.Level_Control.Enemy_Entity_Count} enemies left at {game.World.Clock.Time:0.0} s)";
         }
         // The last arrows' hits may still be on their way.
-        for (int i = 0; i < 30 && !Korvo.Level_Control.Level_Stopped; i++) game.Run(1);
-        return Korvo.Level_Control.Level_Stopped && Korvo.Level_Control.Enemy_Entity_Count <= 0 && Korvo.Level_Control.Player_Entity_Count > 0;
+        for (int i = 0; i < 30 && !Korvo.Level_Control!.Level_Stopped; i++) game.Run(1);
+        return Korvo.Level_Control!.Level_Stopped && Korvo.Level_Control!.Enemy_Entity_Count <= 0 && Korvo.Level_Control!.Player_Entity_Count > 0;
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (true), the level ends or the frames run out (false).</summary>
@@ -53,7 +53,7 @@ internal sealed class Campaign_Archer(GameWorld game)
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Korvo.Level_Control.Level_Stopped) return false;
+            if (Korvo.Level_Control!.Level_Stopped) return false;
             if (done()) return true;
             Press_Start_Button_If_Shown();
             game.Run(1);
@@ -69,7 +69,7 @@ internal sealed class Campaign_Archer(GameWorld game)
 
     private void Shoot()
     {
-        var input = Korvo.Input_Control;
+        var input = Korvo.Input_Control!;
         input.On_Pointer_Down(new Vec2(270, 300));
         game.Run(1);
         double waited = 0;
@@ -135,7 +135,7 @@ internal sealed class Campaign_Archer(GameWorld game)
         turn = Math.Clamp(turn, -Most, Most);
         tilt = Math.Clamp(tilt, -Most, Most);
         if (MathF.Abs(turn) < 0.05f && MathF.Abs(tilt) < 0.05f) return;
-        Korvo.Input_Control.On_Drag(new Vec2(turn / Bow_Control.Arrow_Control_Sensitivity, -tilt / Bow_Control.Arrow_Control_Sensitivity));
+        Korvo.Input_Control!.On_Drag(new Vec2(turn / Bow_Control.Arrow_Control_Sensitivity, -tilt / Bow_Control.Arrow_Control_Sensitivity));
     }
 
     /// <summary>Downward angle (degrees) of the low arc that covers <paramref name="distance"/> and rises <paramref name="rise"/>.</summary>

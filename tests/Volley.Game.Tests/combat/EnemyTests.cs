@@ -43,17 +43,17 @@ public sealed class EnemyTests : IDisposable
                       "overrides": { "{{(enemyTemplate == "Boss" ? "Boss_Enemy_Control" : "Enemy_Control")}}": { "Waypoints": {{waypoints}}, "Loop_Waypoints": {{(loop ? "true" : "false")}} } } }
                     {{captive}} ] } ] } ] }
             """);
-        GameRun.Start(_game, _ => Korvo.Game_Control.Levels = new List<string> { "Arena" });
+        GameRun.Start(_game, _ => Korvo.Game_Control!.Levels = new List<string> { "Arena" });
         GameRun.UntilLevelLinked(_game);
     }
 
-    private static Enemy_Control Foe => Korvo.Level_Control.GetComponentInChildren<Enemy_Control>()!;
+    private static Enemy_Control Foe => Korvo.Level_Control!.GetComponentInChildren<Enemy_Control>()!;
 
     private EnemyTickLogForTests Log()
     {
         var log = _game.World.CreateObject("Tick log").AddComponent<EnemyTickLogForTests>();
         log.Enemy = Foe;
-        Korvo.Game_Control.Add_Slow_Update_Listener(log.Slow_Tick);
+        Korvo.Game_Control!.Add_Slow_Update_Listener(log.Slow_Tick);
         return log;
     }
 
@@ -134,7 +134,7 @@ public sealed class EnemyTests : IDisposable
         Level("Enemy", "[0, 0, 8]", "[0, 0, 30]", "[[0, 0, 8]]", loop: true);
         var foe = Foe;
         var arrowTemplate = _game.Host.Content.GetTemplate("Arrow");
-        var arrowObj = _game.World.Instantiate(arrowTemplate, foe.Transform.Position + new Vec3(0, 1.3f, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrowObj = _game.World.Instantiate(arrowTemplate, foe.Transform.Position + new Vec3(0, 1.3f, -2), Quat.Identity, Korvo.Level_Control!.Transform);
         var arrow = arrowObj.GetComponent<Arrow>()!;
         arrow.Init(new Vec3(0, 0, 25));
         _game.RunUntil(() => arrow.State != Arrow.e_Arrow_State.On_Air, 120, "the arrow to hit the enemy");
@@ -160,7 +160,7 @@ public sealed class EnemyTests : IDisposable
     public void A_captive_struck_down_falls_as_a_ragdoll_instead_of_standing_on()
     {
         Level("Enemy", "[0, 0, 30]", "[0, 0, 6]");
-        var captive = Korvo.Level_Control.GetComponentInChildren<Damageable_Entity>()!;
+        var captive = Korvo.Level_Control!.GetComponentInChildren<Damageable_Entity>()!;
         var head = captive.SceneObject.Transform.Find("Model/Hips/Spine/Head")!;
         float headBefore = head.Position.Y;
 

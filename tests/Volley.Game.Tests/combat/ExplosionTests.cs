@@ -28,14 +28,14 @@ public sealed class ExplosionTests : IDisposable
         var d = obj.AddComponent<Damageable_Entity>();
         d.Entity_Side = side;
         d.Health = 100f;
-        obj.Transform.SetParent(Korvo.Level_Control.Transform, false);
+        obj.Transform.SetParent(Korvo.Level_Control!.Transform, false);
         return d;
     }
 
     private Explosion Blast(Vec3 at)
     {
         var template = _game.Host.Content.GetTemplate("Explosion");
-        return _game.World.Instantiate(template, at, Quat.Identity, Korvo.Level_Control.Transform).GetComponent<Explosion>()!;
+        return _game.World.Instantiate(template, at, Quat.Identity, Korvo.Level_Control!.Transform).GetComponent<Explosion>()!;
     }
 
     [Theory]
@@ -59,8 +59,8 @@ public sealed class ExplosionTests : IDisposable
     {
         var crate = Prop("Crate", new Vec3(20, 1, 40), e_Entity_Side.None, body: true);
         crate.SceneObject.GetComponent<RigidBody>()!.UseGravity = false;
-        var bow = Korvo.Player_Control.Bow_Control!;
-        var arrowObj = _game.World.Instantiate(bow.Arrow_Template!, new Vec3(21, 1, 40), Quat.Identity, Korvo.Level_Control.Transform);
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var arrowObj = _game.World.Instantiate(bow.Arrow_Template!, new Vec3(21, 1, 40), Quat.Identity, Korvo.Level_Control!.Transform);
         var arrowBody = arrowObj.GetComponent<RigidBody>()!;
         arrowBody.IsKinematic = true;
         var blast = Blast(new Vec3(19, 1, 40));
@@ -80,7 +80,7 @@ public sealed class ExplosionTests : IDisposable
     {
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
         var template = _game.Host.Content.GetTemplate("Bomb_Arrow");
-        var obj = _game.World.Instantiate(template, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var obj = _game.World.Instantiate(template, enemy.Transform.Position + new Vec3(0, 1.2f, -2), Quat.Identity, Korvo.Level_Control!.Transform);
         var bomb = obj.GetComponent<Bomb_Arrow>()!;
         bomb.Init(new Vec3(0, 0, 20));
         bool exploded = false;

@@ -19,7 +19,7 @@ public sealed class HealthBarTests : IDisposable
         _holder = new SceneObject("Character");
         _holder.Transform.LocalPosition = new Vec3(2, 0, 14);
         _holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(2.5f, 0.3f, 0.4f);
-        _holder.Transform.SetParent(Korvo.Level_Control.Transform, false);
+        _holder.Transform.SetParent(Korvo.Level_Control!.Transform, false);
         var bar = _game.World.Instantiate(_game.Host.Content.GetTemplate("Health_Bar"), _holder.Transform);
         bar.Transform.LocalPosition = new Vec3(0, 2.1f, 0);
         _bar = bar.GetComponent<Health_Bar>()!;
@@ -61,7 +61,7 @@ public sealed class HealthBarTests : IDisposable
     [Fact]
     public void A_bar_under_a_turned_character_faces_the_way_the_main_camera_looks_upright()
     {
-        var camera = Korvo.Camera_Control.Camera!;
+        var camera = Korvo.Camera_Control!.Camera!;
 
         Assert.Same(camera, _bar.GetComponent<Canvas>()!.WorldCamera);
         Assert.True(Vec3.Distance(camera.Transform.Forward, _bar.Transform.Forward) < 1e-4f,

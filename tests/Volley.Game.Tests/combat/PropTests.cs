@@ -47,7 +47,7 @@ public sealed class PropTests : IDisposable
         _game.World.Services.Set<IHaptics>(_haptics);
         GameRun.Start(_game, _ =>
         {
-            if (level != null) Korvo.Game_Control.Levels = [level];
+            if (level != null) Korvo.Game_Control!.Levels = [level];
         });
         GameRun.UntilLevelLinked(_game);
     }
@@ -55,7 +55,7 @@ public sealed class PropTests : IDisposable
     private SceneObject Place(SceneObject obj, Vec3 position)
     {
         obj.Transform.LocalPosition = position;
-        obj.Transform.SetParent(Korvo.Level_Control.Transform, false);
+        obj.Transform.SetParent(Korvo.Level_Control!.Transform, false);
         return obj;
     }
 
@@ -184,7 +184,7 @@ public sealed class PropTests : IDisposable
         }
         if (count >= 20) Assert.Equal(2, names.Count);
         Assert.True(_game.World.Find(Start_Button)!.ActiveSelf);
-        Assert.True(Korvo.Input_Control.Input_Enabled);
+        Assert.True(Korvo.Input_Control!.Input_Enabled);
 
         _game.World.Clock.TimeScale = 0.2f;
         GameRun.Press(_game, Start_Button);
@@ -211,7 +211,7 @@ public sealed class PropTests : IDisposable
         var owner = With<Level_Sections_Owner>("Owner", out var ownerObj);
         owner.Sections = [first, second];
         Place(ownerObj, Vec3.Zero);
-        var input = Korvo.Input_Control;
+        var input = Korvo.Input_Control!;
         void Touch()
         {
             input.On_Pointer_Down(new Vec2(100, 100));
@@ -220,7 +220,7 @@ public sealed class PropTests : IDisposable
         }
 
         Touch();
-        Korvo.Game_Control.Play_Level();
+        Korvo.Game_Control!.Play_Level();
         Run_Game_Seconds(0.4f);
         Assert.Equal(0, first.Starts);
         Run_Game_Seconds(0.2f);
@@ -256,7 +256,7 @@ public sealed class PropTests : IDisposable
         Play("Level_Drop_Items");
         var drop = _game.World.FindFirst<Drop_Small_Items>(includeInactive: true)!;
         Assert.False(drop.SceneObject.ActiveSelf);
-        Assert.Equal(2, Korvo.Level_Control.Enemy_Entity_Count);
+        Assert.Equal(2, Korvo.Level_Control!.Enemy_Entity_Count);
         Assert.Equal(1, Korvo.Level_Control.Player_Entity_Count);
 
         _game.RunUntil(() => drop.Started_Section, GameRun.MaxFrames, "the drop section to start");
@@ -275,9 +275,9 @@ public sealed class PropTests : IDisposable
         Assert.DoesNotContain(_game.Logged.Entries, e => e.Level >= LogLevel.Warning);
 
         // The drop switched input off for its last second; after it the bow must answer again.
-        Assert.True(Korvo.Input_Control.Input_Enabled);
+        Assert.True(Korvo.Input_Control!.Input_Enabled);
         Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
-        Assert.Equal(Bow_Control.e_Bow_State.Aiming, Korvo.Player_Control.Bow_Control!.State);
+        Assert.Equal(Bow_Control.e_Bow_State.Aiming, Korvo.Player_Control!.Bow_Control!.State);
     }
 
     [Fact]
@@ -287,12 +287,12 @@ public sealed class PropTests : IDisposable
         var drop = _game.World.FindFirst<Drop_Small_Items>(includeInactive: true)!;
         _game.RunUntil(() => drop.Started_Section, GameRun.MaxFrames, "the drop section to start");
         GameRun.Press(_game, Start_Button);
-        Assert.False(Korvo.Input_Control.Input_Enabled);
+        Assert.False(Korvo.Input_Control!.Input_Enabled);
 
         _game.RunSeconds(1.5);
 
         Assert.True(Korvo.Input_Control.Input_Enabled);
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
         Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 400));
         Assert.Equal(Volley.Game.archery.Bow_Control.e_Bow_State.Aiming, bow.State);
     }
@@ -305,7 +305,7 @@ public sealed class PropTests : IDisposable
         Place(obj, new Vec3(3, 2, 12));
         _game.Run(3);
 
-        var camera = Korvo.Camera_Control.Camera!.Transform;
+        var camera = Korvo.Camera_Control!.Camera!.Transform;
         AssertNear(camera.Forward, obj.Transform.Forward);
         Assert.Equal(0f, obj.Transform.Right.Y, 1e-4f);
     }

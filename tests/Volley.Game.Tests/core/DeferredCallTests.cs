@@ -19,14 +19,9 @@ public sealed class DeferredCallTests : IDisposable
         var obj = new SceneObject("Main_Game_Control");
         _root = obj.AddComponent<Main_Game_Control>();
         _game.World.Spawn(obj);
-        LonelyServiceForTests.Reset_Singleton();
     }
 
-    public void Dispose()
-    {
-        LonelyServiceForTests.Reset_Singleton();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_delay_of_zero_never_calls_back_inside_the_call_and_slow_motion_stretches_delays()

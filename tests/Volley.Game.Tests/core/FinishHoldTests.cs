@@ -16,14 +16,14 @@ public sealed class FinishHoldTests
         using var game = new GameWorld();
         GameRun.Start(game, _ => Section().Finish_Hold = 1.2f);
         GameRun.UntilLevelLinked(game);
-        var level = Korvo.Level_Control;
-        var view = Korvo.Camera_Control.Target_Camera;
+        var level = Korvo.Level_Control!;
+        var view = Korvo.Camera_Control!.Target_Camera;
 
         GameRun.KillAll(win ? e_Entity_Side.Enemy : e_Entity_Side.Player);
         game.Run(1);
 
         Assert.True(level.Level_Stopped);
-        Assert.False(Korvo.Game_Control.Playing);
+        Assert.False(Korvo.Game_Control!.Playing);
         Assert.True(GameRun.Playing(game, sound));
         Assert.False(GameRun.Screen(game, screen).ActiveSelf);
         Assert.True(GameRun.Screen(game, "Game_Screen").ActiveSelf);
@@ -54,15 +54,15 @@ public sealed class FinishHoldTests
         using var game = new GameWorld();
         GameRun.Start(game, _ => Section().Finish_Hold = 0.5f);
         GameRun.UntilLevelLinked(game);
-        var level = Korvo.Level_Control;
+        var level = Korvo.Level_Control!;
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf, GameRun.MaxFrames, "the completion screen");
 
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the next level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the next level");
 
-        Assert.False(Korvo.Camera_Control.View_Held);
-        Assert.Same(Korvo.Player_Control.Bow_Camera, Korvo.Camera_Control.Target_Camera);
+        Assert.False(Korvo.Camera_Control!.View_Held);
+        Assert.Same(Korvo.Player_Control!.Bow_Camera, Korvo.Camera_Control!.Target_Camera);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class FinishHoldTests
         Assert.InRange(Section().Finish_Slow_Motion, 0.1f, 0.5f);
     }
 
-    private static ParticleSystem Confetti() => Korvo.Game_Elements.Confetti_Control!.Confetti_Particles!;
+    private static ParticleSystem Confetti() => Korvo.Game_Elements!.Confetti_Control!.Confetti_Particles!;
 
-    private static Game_Section Section() => (Game_Section)Korvo.Section_Control.Game_Section!;
+    private static Game_Section Section() => (Game_Section)Korvo.Section_Control!.Game_Section!;
 }

@@ -16,7 +16,7 @@ public sealed class GameFlowTests
         int frames = game.RunUntil(() => Korvo.Level_Control != null, GameRun.MaxFrames, "the first level to be linked");
 
         Assert.Contains("Game data invalid!", game.Logged.Messages);
-        Assert.Equal((0, 0), (Korvo.Game_Control.Current_Level_Index, Korvo.Game_Control.Coins));
+        Assert.Equal((0, 0), (Korvo.Game_Control!.Current_Level_Index, Korvo.Game_Control!.Coins));
         // 0.1 s behind the opaque screen, then the 0.25 s fade: linked on the frame after the load of 0.35 s.
         Assert.InRange(frames / 60.0, 0.35, 0.35 + 3 / 60.0);
         Assert.Equal("Level_Test_A", Korvo.Game_Control.Current_Scene_Name);
@@ -30,13 +30,13 @@ public sealed class GameFlowTests
         using var game = new GameWorld(persistentStore: true);
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var level = Korvo.Level_Control;
+        var level = Korvo.Level_Control!;
 
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.Run(1);
 
         Assert.True(level.Level_Stopped);
-        Assert.False(Korvo.Game_Control.Playing);
+        Assert.False(Korvo.Game_Control!.Playing);
         Assert.True(GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf);
         Assert.False(GameRun.Screen(game, "Game_Screen").ActiveSelf);
         Assert.True(GameRun.Playing(game, "Success"));
@@ -70,7 +70,7 @@ public sealed class GameFlowTests
         using var game = new GameWorld(persistentStore: true);
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var level = Korvo.Level_Control;
+        var level = Korvo.Level_Control!;
 
         GameRun.KillAll(e_Entity_Side.Player);
         game.Run(1);
@@ -78,9 +78,9 @@ public sealed class GameFlowTests
         Assert.True(GameRun.Screen(game, "Level_Failed_Screen").ActiveSelf);
         Assert.True(GameRun.Playing(game, "Fail"));
         GameRun.Press(game, "Canvas/Level_Failed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the replayed level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the replayed level");
 
-        Assert.Equal(0, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(0, Korvo.Game_Control!.Current_Level_Index);
         Assert.Equal("Level_Test_A", Korvo.Game_Control.Current_Scene_Name);
         Assert.False(game.World.Store.HasKey("Current_Level_Index"));
     }
@@ -107,13 +107,13 @@ public sealed class GameFlowTests
         }
         GameRun.Start(game, world =>
         {
-            Korvo.Game_Control.Levels = levels;
+            Korvo.Game_Control!.Levels = levels;
             Korvo.Game_Control.Current_Level_Index = sceneSet;
         });
 
         GameRun.UntilLevelLinked(game);
 
-        Assert.Equal(played, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(played, Korvo.Game_Control!.Current_Level_Index);
         Assert.Equal(scene, Korvo.Game_Control.Current_Scene_Name);
         Assert.Equal(12, Korvo.Game_Control.Coins);
     }
@@ -127,13 +127,13 @@ public sealed class GameFlowTests
     {
         using var game = new GameWorld(persistentStore: true);
         if (scene != null) game.Host.Content.AddSceneText("Broken", scene);
-        GameRun.Start(game, _ => Korvo.Game_Control.Levels = new List<string> { "Broken", "Level_Test_A" });
+        GameRun.Start(game, _ => Korvo.Game_Control!.Levels = new List<string> { "Broken", "Level_Test_A" });
 
         game.RunSeconds(2);
 
         Assert.Contains(game.Logged.Messages, m => m.Contains(logged));
         Assert.Null(Korvo.Level_Control);
-        Assert.False(Korvo.Game_Control.Playing);
+        Assert.False(Korvo.Game_Control!.Playing);
         Assert.False(Korvo.Game_Control.Loading);
         var screen = GameRun.Screen(game, "Level_Error_Screen");
         Assert.True(screen.ActiveSelf);
@@ -145,7 +145,7 @@ public sealed class GameFlowTests
         Assert.False(screen.ActiveSelf);
         Assert.Equal("Level_Test_A", Korvo.Game_Control.Current_Scene_Name);
         Assert.Equal(1, game.World.Store.GetInt(Game_Control.Current_Level_Index_Key, 0));
-        Assert.True(Korvo.Input_Control.Input_Enabled);
+        Assert.True(Korvo.Input_Control!.Input_Enabled);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class GameFlowTests
         using var game = new GameWorld();
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var control = Korvo.Game_Control;
+        var control = Korvo.Game_Control!;
 
         control.Start_Level(null, null, null);
         control.Start_Level(null, null, null);

@@ -16,7 +16,7 @@ public sealed class LevelRewardsTests
     {
         GameRun.Start(game, _ =>
         {
-            var rewards = Korvo.Game_Control.Level_Rewards!;
+            var rewards = Korvo.Game_Control!.Level_Rewards!;
             rewards.Coins_Per_Enemy = Per_Enemy;
             rewards.Coins_Per_Win = Per_Win;
             rewards.Few_Arrows_Coins = Few_Arrows;
@@ -25,13 +25,13 @@ public sealed class LevelRewardsTests
             rewards.Rate_Stars = true;
         });
         GameRun.UntilLevelLinked(game);
-        Korvo.Game_Control.Level_Rewards!.Par_Arrows = 2;
+        Korvo.Game_Control!.Level_Rewards!.Par_Arrows = 2;
     }
 
     /// <summary>Downs the level's enemies one by one, the bow having fired <paramref name="shots"/>[i] arrows at the i-th death.</summary>
     private static void Kill_Enemies_At_Shots(params int[] shots)
     {
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
         var enemies = GameRun.Side(e_Entity_Side.Enemy);
         Assert.Equal(shots.Length, enemies.Count);
         for (int i = 0; i < enemies.Count; i++)
@@ -58,7 +58,7 @@ public sealed class LevelRewardsTests
         Kill_Enemies_At_Shots(first_shot, last_shot);
         game.Run(1);
 
-        var rewards = Korvo.Game_Control.Level_Rewards!;
+        var rewards = Korvo.Game_Control!.Level_Rewards!;
         Assert.Equal((coins, coins, stars), (Korvo.Game_Control.Coins, Korvo.Game_Control.Current_Level_Coins, rewards.Stars));
         Assert.Equal(last_shot, rewards.Arrows_Used);
         Assert.True(GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf);
@@ -91,14 +91,14 @@ public sealed class LevelRewardsTests
     public void Without_rewards_in_the_scene_a_won_level_earns_nothing_and_keeps_no_stars()
     {
         using var game = new GameWorld(persistentStore: true);
-        GameRun.Start(game, _ => Korvo.Game_Control.Level_Rewards = null);
+        GameRun.Start(game, _ => Korvo.Game_Control!.Level_Rewards = null);
         GameRun.UntilLevelLinked(game);
 
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.Run(1);
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
 
-        Assert.Equal((0, 0), (Korvo.Game_Control.Coins, Korvo.Game_Control.Current_Level_Coins));
+        Assert.Equal((0, 0), (Korvo.Game_Control!.Coins, Korvo.Game_Control!.Current_Level_Coins));
         Assert.Equal(0, game.World.Store.GetInt("Coins"));
         Assert.False(game.World.Store.HasKey(Level_Rewards.Stars_Key(0)));
     }
@@ -119,10 +119,25 @@ public sealed class LevelRewardsTests
         Assert.False(store.HasKey(Level_Rewards.Stars_Key(0)));
         game.RunSeconds(1.5);
         Assert.Equal("+" + Per_Enemy, game.World.Find("Canvas/Level_Failed_Screen/Earned/Count")!.GetComponent<Text>()!.Value);
+        Assert.True(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
 
         GameRun.Press(game, "Canvas/Level_Failed_Screen/Next_Button");
         GameRun.UntilLevelLinked(game);
-        Assert.Equal((0, Per_Enemy, 0), (Korvo.Game_Control.Current_Level_Index, Korvo.Game_Control.Coins, Korvo.Game_Control.Current_Level_Coins));
+        Assert.Equal((0, Per_Enemy, 0), (Korvo.Game_Control!.Current_Level_Index, Korvo.Game_Control!.Coins, Korvo.Game_Control!.Current_Level_Coins));
+    }
+
+    [Fact]
+    public void A_level_lost_before_anything_was_earned_shows_no_coin_row_and_saves_nothing()
+    {
+        using var game = new GameWorld(persistentStore: true);
+        Start(game);
+
+        GameRun.KillAll(e_Entity_Side.Player);
+        game.Run(1);
+
+        Assert.True(GameRun.Screen(game, "Level_Failed_Screen").ActiveSelf);
+        Assert.False(game.World.Find("Canvas/Level_Failed_Screen/Earned")!.ActiveSelf);
+        Assert.False(game.World.Store.HasKey("Coins"));
     }
 
     [Theory]
@@ -148,6 +163,30 @@ public sealed class LevelRewardsTests
     }
 
     [Theory]
+    [InlineData(99, 3)]
+    [InlineData(-4, 0)]
+    [InlineData(2, 2)]
+    public void Stars_read_from_a_tampered_save_stay_within_zero_to_three(int stored, int read)
+    {
+        using var game = new GameWorld();
+        game.World.Store.SetInt(Level_Rewards.Stars_Key(5), stored);
+        Assert.Equal(read, Level_Rewards.Saved_Stars(game.World.Store, 5));
+    }
+
+    [Fact]
+    public void Coins_at_the_top_of_the_range_stay_there_instead_of_wrapping_round()
+    {
+        using var game = new GameWorld();
+        Start(game);
+        Korvo.Game_Control!.Coins = int.MaxValue - 1;
+
+        GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[0], e_Entity_Side.Player);
+
+        Assert.Equal(int.MaxValue, Korvo.Game_Control.Coins);
+        Assert.Equal(Per_Enemy, Korvo.Game_Control.Current_Level_Coins);
+    }
+
+    [Theory]
     [InlineData(0, 1, 3)]
     [InlineData(1, 1, 3)]
     [InlineData(2, 1, 2)]
@@ -170,7 +209,7 @@ public sealed class LevelRewardsTests
             GameRun.UntilLevelLinked(game);
 
             Assert.Contains("Game Data Loaded!", game.Logged.Messages);
-            Assert.Equal((6, 137), (Korvo.Game_Control.Current_Level_Index, Korvo.Game_Control.Coins));
+            Assert.Equal((6, 137), (Korvo.Game_Control!.Current_Level_Index, Korvo.Game_Control!.Coins));
             for (int level = 0; level <= 6; level++) Assert.Equal(0, Level_Rewards.Saved_Stars(game.World.Store, level));
             Assert.Equal("137", game.World.Find("Canvas/Game_Screen/Coins/Count")!.GetComponent<Text>()!.Value);
 
@@ -202,7 +241,7 @@ public sealed class LevelRewardsTests
         GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[0], e_Entity_Side.Player);
         game.Run(1);
 
-        Assert.Equal(Per_Enemy, Korvo.Game_Control.Coins);
+        Assert.Equal(Per_Enemy, Korvo.Game_Control!.Coins);
         Assert.Equal(Per_Enemy, flight.Coins_In_Flight);
         Assert.Equal("0", count.Value);
         Assert.Contains(flight.SceneObject.Transform.Children, c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "Flying_Coin");
@@ -211,6 +250,12 @@ public sealed class LevelRewardsTests
 
         Assert.Equal(0, flight.Coins_In_Flight);
         Assert.Equal(Per_Enemy.ToString(), count.Value);
+
+        // The last enemy's coins are still in the air when the game screen makes way for the result: they land at once.
+        GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy)[1], e_Entity_Side.Player);
+        game.RunUntil(() => !flight.SceneObject.ActiveInHierarchy, GameRun.MaxFrames, "the game screen to hide");
+        Assert.Equal(0, flight.Coins_In_Flight);
+        Assert.DoesNotContain(flight.SceneObject.Transform.Children, c => c.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class ListenerTests : IDisposable
     public ListenerTests()
     {
         _game.Host.LoadScene("Main");
-        _control = Korvo.Game_Control;
+        _control = Korvo.Game_Control!;
         _counter = _game.World.CreateObject("Counter").AddComponent<TickCounterForTests>();
         _control.Add_Update_Listener(_counter.On_Frame);
         _control.Add_Fixed_Update_Listener(_counter.On_Step);

@@ -9,7 +9,6 @@ internal sealed class InputWorld : IDisposable
 {
     public InputWorld(bool withJoystick = false)
     {
-        Korvo.Reset();
         World = new World();
         World.Scenes.CreateScene("Main");
         var obj = new SceneObject("Input_Control");
@@ -38,6 +37,5 @@ internal sealed class InputWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Korvo.Reset();
     }
 }

@@ -37,7 +37,7 @@ public sealed class LayoutTests : IDisposable
     public void The_HUD_leaves_every_campaign_level_in_sight(int counter)
     {
         Layout_Screens.Play(_game, counter);
-        Assert.True(Korvo.Game_Control.Levels.Count > counter, "the campaign is shorter than the case");
+        Assert.True(Korvo.Game_Control!.Levels.Count > counter, "the campaign is shorter than the case");
 
         var problems = Layout_Check.Problems_At_Every_Size(_game.World);
         // Later, with the enemies on their way to the player's side and their bars closer: a

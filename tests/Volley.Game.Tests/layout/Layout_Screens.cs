@@ -25,12 +25,12 @@ internal static class Layout_Screens
         ("play with tap to start under the aiming hint", game =>
         {
             Play(game);
-            Korvo.UI_Control.Game_Screen!.Show_Start_Button(Nothing);
+            Korvo.UI_Control!.Game_Screen!.Show_Start_Button(Nothing);
         }),
         ("play with the level sections' buttons and tap to start, tutorial done", game =>
         {
             Play(game, tutorial_done: true);
-            Korvo.UI_Control.Game_Screen!.Show_Rotate_Button(Nothing);
+            Korvo.UI_Control!.Game_Screen!.Show_Rotate_Button(Nothing);
             Korvo.UI_Control.Game_Screen!.Show_Next_Button(Nothing);
             Korvo.UI_Control.Game_Screen!.Show_Start_Button(Nothing);
         }),
@@ -43,7 +43,7 @@ internal static class Layout_Screens
         ("the shop over play", game =>
         {
             Play(game);
-            Korvo.Game_Control.Earn_Coins(120);
+            Korvo.Game_Control!.Earn_Coins(120);
             game.World.FindFirst<Shop_Screen>()!.Open();
             game.Run(1);
         }),
@@ -57,7 +57,7 @@ internal static class Layout_Screens
         ("the win screen closing the campaign", game =>
         {
             Play(game, counter: 23, tutorial_done: true);
-            Korvo.Level_Control.Level_Completed();
+            Korvo.Level_Control!.Level_Completed();
             game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveInHierarchy, 1200, "the completion screen to show");
             game.RunSeconds(2);
         }),
@@ -115,14 +115,14 @@ internal static class Layout_Screens
     private static void Finish(GameWorld game, bool win)
     {
         Play(game);
-        if (win) Korvo.Level_Control.Level_Completed();
-        else Korvo.Level_Control.Level_Failed();
+        if (win) Korvo.Level_Control!.Level_Completed();
+        else Korvo.Level_Control!.Level_Failed();
         var screen = win ? "Level_Completed_Screen" : "Level_Failed_Screen";
         game.RunUntil(() => GameRun.Screen(game, screen).ActiveInHierarchy, 1200, screen + " to show");
         game.RunSeconds(2);
     }
 
-    private static Tutorial_Elements Hints() => Korvo.UI_Control.Tutorial_Elements!;
+    private static Tutorial_Elements Hints() => Korvo.UI_Control!.Tutorial_Elements!;
 
     private static void Nothing() { }
 

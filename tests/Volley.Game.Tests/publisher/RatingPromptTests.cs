@@ -179,7 +179,7 @@ public sealed class RatingPromptTests : IDisposable
         // A player who leaves the prompt open for a minute loses nothing behind it.
         _game.RunSeconds(60);
         Assert.Equal(time, _game.World.Clock.TimeAsDouble);
-        Assert.False(Korvo.Game_Control.Playing);
+        Assert.False(Korvo.Game_Control!.Playing);
         Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);
 
         GameRun.Press(_game, "Canvas/Rating_Panel/Panel/Card/BtnLater");

@@ -90,7 +90,7 @@ public sealed class SettingsPanelTests : IDisposable
         GameRun.Press(_game, "Canvas/Settings_Panel/Panel/Card/Close_Button");
         Assert.False(Clock.IsPaused);
         Assert.Equal(1f, Clock.TimeScale);
-        Assert.True(Korvo.Game_Control.Playing);
+        Assert.True(Korvo.Game_Control!.Playing);
     }
 
     [Fact]

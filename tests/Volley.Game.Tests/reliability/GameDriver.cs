@@ -22,7 +22,7 @@ public static class GameDriver
         using var game = new GameWorld(dataDirectory: dataDirectory, extraSink: forward);
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var control = Korvo.Game_Control;
+        var control = Korvo.Game_Control!;
         Console.WriteLine($"ready {State(game)}");
 
         if (loop)
@@ -48,7 +48,7 @@ public static class GameDriver
     }
 
     private static string State(GameWorld game) =>
-        $"{Korvo.Game_Control.Current_Level_Index} {Korvo.Game_Control.Coins} {game.World.Store.IsPersistent}";
+        $"{Korvo.Game_Control!.Current_Level_Index} {Korvo.Game_Control!.Coins} {game.World.Store.IsPersistent}";
 
     private sealed class ForwardingSink : ILogSink
     {

@@ -82,7 +82,7 @@ public sealed class HostileSaveTests : IDisposable
             Assert.False(game.World.Store.IsPersistent);
 
             PlayAndWinFirstLevel(game);
-            Assert.Equal(5, Korvo.Game_Control.Current_Level_Index);
+            Assert.Equal(5, Korvo.Game_Control!.Current_Level_Index);
         }
 
         Assert.Equal(0, holder.Finish());
@@ -162,6 +162,6 @@ public sealed class HostileSaveTests : IDisposable
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.Run(1);
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        return Korvo.Game_Control.Coins;
+        return Korvo.Game_Control!.Coins;
     }
 }

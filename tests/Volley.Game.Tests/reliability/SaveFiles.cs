@@ -10,15 +10,25 @@ internal static class SaveFiles
 {
     public static string ProgressFile(string dataDirectory) => Path.Combine(dataDirectory, KeyValueStore.FileName);
 
-    /// <summary>Writes a whole save through the store, as the game does.</summary>
-    public static void WriteSave(string dataDirectory, int counter, int coins)
+    /// <summary>Writes a whole save through the store, as the game does (or as a game of another <paramref name="version"/> would).</summary>
+    public static void WriteSave(string dataDirectory, int counter, int coins, int version = Game_Control.Current_Save_Data_Version)
     {
         using var store = KeyValueStore.Open(dataDirectory, new Log());
         using var batch = store.BeginBatch();
         batch.SetInt(Game_Control.Coins_Key, coins);
         batch.SetInt(Game_Control.Current_Level_Index_Key, counter);
-        batch.SetInt(Game_Control.Save_Data_Version_Key, 1);
+        batch.SetInt(Game_Control.Save_Data_Version_Key, version);
         batch.Commit();
+    }
+
+    /// <summary>Runs <paramref name="sql"/> on the progress file beside whoever has it open (a trigger stands in for a failing disk).</summary>
+    public static void Sql(string dataDirectory, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ProgressFile(dataDirectory), Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Reads the three keys of the save straight from the file, or nulls when a key is missing.</summary>

@@ -80,7 +80,7 @@ internal sealed class SoakRun
             }
             else if (Frames - levelStart > Max_Frames_Per_Level)
             {
-                Stopped_Reason = $"Level {_unloads + 1} (counter {Korvo.Game_Control.Current_Level_Index}, scene {Korvo.Game_Control.Current_Scene_Name}) " +
+                Stopped_Reason = $"Level {_unloads + 1} (counter {Korvo.Game_Control!.Current_Level_Index}, scene {Korvo.Game_Control!.Current_Scene_Name}) " +
                                  $"did not end within {Max_Frames_Per_Level} frames; the autoplayer is {(Player.Stuck ? "stuck: " + Player.Stuck_Reason : "not stuck")}.";
                 break;
             }
@@ -105,8 +105,8 @@ internal sealed class SoakRun
         Objects_After_Unload.Add(objects);
         First_Need_After_Unload.Add(first_need);
         Bodies_After_Unload.Add(Volley.Engine.Physics.PhysicsWorld.Of(_game.World).BodyCount);
-        var game = Korvo.Game_Control;
-        var input = Korvo.Input_Control;
+        var game = Korvo.Game_Control!;
+        var input = Korvo.Input_Control!;
         Listeners_After_Unload.Add(game.On_Play_Listeners.Count + game.Update_Listeners.Count + game.Fixed_Update_Listeners.Count +
                                    game.Slow_Update_Listeners.Count + input.Pointer_Down_Listeners.Count + input.Pointer_Up_Listeners.Count +
                                    input.Drag_Listeners.Count);

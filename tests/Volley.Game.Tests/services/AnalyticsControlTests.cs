@@ -19,7 +19,7 @@ public sealed class AnalyticsControlTests
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.Run(1);
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != first && Korvo.Level_Control != null && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the second level");
+        game.RunUntil(() => Korvo.Level_Control != first && Korvo.Level_Control != null && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the second level");
         GameRun.KillAll(e_Entity_Side.Player);
         game.Run(1);
 

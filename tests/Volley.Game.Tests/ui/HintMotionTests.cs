@@ -48,7 +48,7 @@ public sealed class HintMotionTests
         using var game = new GameWorld();
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var tutorial = Korvo.UI_Control.Tutorial_Elements!;
+        var tutorial = Korvo.UI_Control!.Tutorial_Elements!;
         var caption = game.World.Find("Canvas/Tutorial_Elements/Aim_Tutorial/Caption")!;
 
         tutorial.Show_Aim_Animation();
@@ -71,7 +71,7 @@ public sealed class HintMotionTests
         using var game = new GameWorld();
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
-        var tutorial = Korvo.UI_Control.Tutorial_Elements!;
+        var tutorial = Korvo.UI_Control!.Tutorial_Elements!;
         var hand = game.World.Find("Canvas/Tutorial_Elements/Aim_Tutorial/Hand")!;
         var motion = hand.GetComponent<Hint_Motion>()!;
 

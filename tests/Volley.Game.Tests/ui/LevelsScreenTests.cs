@@ -36,11 +36,11 @@ public sealed class LevelsScreenTests
 
     private static void Win_And_Go_On(GameWorld game)
     {
-        var level = Korvo.Level_Control;
+        var level = Korvo.Level_Control!;
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf, GameRun.MaxFrames, "the completion screen");
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the next level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the next level");
     }
 
     [Fact]
@@ -64,13 +64,13 @@ public sealed class LevelsScreenTests
         using var game = new GameWorld(persistentStore: true);
         Start(game, 2);
         var screen = Open(game);
-        var first = Korvo.Level_Control;
+        var first = Korvo.Level_Control!;
 
         Shown(screen)[0].GetComponent<Button>()!.Click();
         Shown(screen).ForEach(c => c.Clicked());   // a second press while it starts does nothing
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the replayed level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the replayed level");
 
-        var control = Korvo.Game_Control;
+        var control = Korvo.Game_Control!;
         Assert.False(game.World.Clock.IsPaused);
         Assert.Equal((0, 2, "Level_Test_A"), (control.Played_Level_Index, control.Current_Level_Index, control.Current_Scene_Name));
         Assert.Equal("Level 1", game.World.Find("Canvas/Game_Screen/Level")!.GetComponent<Text>()!.Value);
@@ -97,14 +97,14 @@ public sealed class LevelsScreenTests
 
         screen.Play(0);
         GameRun.UntilLevelLinked(game);
-        game.RunUntil(() => Korvo.Game_Control.Current_Scene_Name == "Level_Test_A" && Korvo.Game_Control.Playing && Korvo.Level_Control != null, GameRun.MaxFrames, "the replay");
-        var replay = Korvo.Level_Control;
+        game.RunUntil(() => Korvo.Game_Control!.Current_Scene_Name == "Level_Test_A" && Korvo.Game_Control!.Playing && Korvo.Level_Control != null, GameRun.MaxFrames, "the replay");
+        var replay = Korvo.Level_Control!;
         GameRun.KillAll(e_Entity_Side.Player);
         game.RunUntil(() => GameRun.Screen(game, "Level_Failed_Screen").ActiveSelf, GameRun.MaxFrames, "the failure screen");
         GameRun.Press(game, "Canvas/Level_Failed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != replay && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the replay again");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != replay && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the replay again");
 
-        Assert.Equal((0, 1), (Korvo.Game_Control.Played_Level_Index, Korvo.Game_Control.Current_Level_Index));
+        Assert.Equal((0, 1), (Korvo.Game_Control!.Played_Level_Index, Korvo.Game_Control!.Current_Level_Index));
         Assert.Equal(1, game.World.Store.GetInt("Current_Level_Index"));
     }
 
@@ -140,14 +140,14 @@ public sealed class LevelsScreenTests
         Win_And_Go_On(game);
         Assert.False(campaign.ActiveSelf);
 
-        var level = Korvo.Level_Control;
+        var level = Korvo.Level_Control!;
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf, GameRun.MaxFrames, "the last level's completion");
         Assert.True(campaign.ActiveSelf);
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the level after the campaign");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != level && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the level after the campaign");
 
-        Assert.Equal(GameRun.Test_Levels.Length, Korvo.Game_Control.Current_Level_Index);
+        Assert.Equal(GameRun.Test_Levels.Length, Korvo.Game_Control!.Current_Level_Index);
         Assert.Equal(GameRun.Test_Levels.Length, game.World.Store.GetInt("Current_Level_Index"));
 
         // Replaying the last handmade level does not close the campaign again.

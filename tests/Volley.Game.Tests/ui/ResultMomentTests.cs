@@ -19,7 +19,7 @@ public sealed class ResultMomentTests
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
         // A hint still up from play must not sit over the result.
-        Korvo.UI_Control.Tutorial_Elements!.Show_Control_Animation();
+        Korvo.UI_Control!.Tutorial_Elements!.Show_Control_Animation();
 
         GameRun.KillAll(win ? e_Entity_Side.Enemy : e_Entity_Side.Player);
         game.Run(2);
@@ -71,7 +71,7 @@ public sealed class ResultMomentTests
         game.Run(1);
         Assert.Equal(CursorShape.Grab, cursor.Shape);
 
-        Korvo.Input_Control.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
         game.Run(1);
         Assert.Equal(CursorShape.Aim, cursor.Shape);
 

@@ -34,7 +34,13 @@ public sealed class ShopTests
 
     private static Shop_Row Row(Shop_Screen shop, int look) => shop.Rows.Find(r => r.Look_Id == look)!;
 
-    private static Color Bow_Color() => Korvo.Player_Control.Bow_Control!.SceneObject.GetComponentInChildren<MeshRenderer>()!.Color;
+    /// <summary>The colour of the bow's first limb part.</summary>
+    private static Color Bow_Color()
+    {
+        var parts = new List<MeshRenderer>();
+        Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentsInChildren(true, parts);
+        return parts.Find(p => p.SceneObject.Name == "Segment")!.Color;
+    }
 
     [Fact]
     public void A_double_clicked_purchase_spends_once_wears_the_look_and_saves_it_with_the_coins()
@@ -48,11 +54,13 @@ public sealed class ShopTests
         buy.Click();
 
         var store = game.World.Store;
-        Assert.Equal(140, Korvo.Game_Control.Coins);
+        Assert.Equal(140, Korvo.Game_Control!.Coins);
         Assert.Equal((140, 1, Crimson), (store.GetInt("Coins"), store.GetInt(Look_Shop.Owned_Key(Crimson)), store.GetInt(Look_Shop.Chosen_Key)));
         Assert.Equal("In use", Row(shop, Crimson).Action_Text!.Value);
         Assert.Equal("140", shop.Coins_Text!.Value);
         Assert.Equal(Crimson_Bow, Bow_Color());
+        var nocked = Korvo.Player_Control!.Bow_Control!.SceneObject.GetComponentInChildren<Arrow_Look>()!;
+        Assert.Equal(Crimson_Shaft, nocked.SceneObject.Transform.Find("Shaft")!.SceneObject.GetComponent<MeshRenderer>()!.Color);
         var design = AnalyticsJsonl.Read(game.DataDirectory).FindAll(e => e.GetProperty("kind").GetString() == "design")
             .ConvertAll(e => AnalyticsJsonl.Field(e, "eventId") + "=" + AnalyticsJsonl.Field(e, "eventValue"));
         Assert.Single(design, d => d.StartsWith("Buy_Now_On_Shop:Crimson", StringComparison.Ordinal));
@@ -79,7 +87,7 @@ public sealed class ShopTests
         // Pressed from code past the grey button: still nothing is spent.
         shop.Press(Crimson);
 
-        var looks = Korvo.Game_Control.Look_Shop!;
+        var looks = Korvo.Game_Control!.Look_Shop!;
         Assert.Equal(can_pay, looks.Is_Owned(Crimson));
         Assert.Equal(can_pay ? 0 : coins, Korvo.Game_Control.Coins);
         Assert.Equal(can_pay ? 0 : coins, game.World.Store.GetInt("Coins"));
@@ -94,9 +102,9 @@ public sealed class ShopTests
         shop.Press(Crimson);
         shop.Close();
 
-        var bow = Korvo.Player_Control.Bow_Control!;
+        var bow = Korvo.Player_Control!.Bow_Control!;
         bow.Fire();
-        var arrow = Korvo.Level_Control.SceneObject.GetComponentInChildren<Arrow>()!;
+        var arrow = Korvo.Level_Control!.SceneObject.GetComponentInChildren<Arrow>()!;
         Assert.Equal(Crimson_Shaft, arrow.SceneObject.Transform.Find("Shaft")!.SceneObject.GetComponent<MeshRenderer>()!.Color);
         Assert.Equal(Color.FromBytes(0xFF, 0x4D, 0x6D, 0xB0), arrow.GetComponent<TrailRenderer>()!.Color);
 
@@ -104,7 +112,7 @@ public sealed class ShopTests
         GameRun.KillAll(e_Entity_Side.Enemy);
         game.RunUntil(() => GameRun.Screen(game, "Level_Completed_Screen").ActiveSelf, GameRun.MaxFrames, "the completion screen");
         GameRun.Press(game, "Canvas/Level_Completed_Screen/Next_Button");
-        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control.Playing, GameRun.MaxFrames, "the next level");
+        game.RunUntil(() => Korvo.Level_Control != null && Korvo.Level_Control != first && Korvo.Game_Control!.Playing, GameRun.MaxFrames, "the next level");
         Assert.Equal(Crimson_Bow, Bow_Color());
 
         // Back to the free look: the bow wears what its level made it with.
@@ -118,9 +126,29 @@ public sealed class ShopTests
         using var again = new GameWorld(dataDirectory: game.DataDirectory);
         GameRun.Start(again);
         GameRun.UntilLevelLinked(again);
-        Assert.Equal(Crimson, Korvo.Game_Control.Look_Shop!.Chosen_Id);
+        Assert.Equal(Crimson, Korvo.Game_Control!.Look_Shop!.Chosen_Id);
         Assert.True(Korvo.Game_Control.Look_Shop.Is_Owned(Crimson));
         Assert.Equal(Crimson_Bow, Bow_Color());
+    }
+
+    [Theory]
+    [InlineData(42, false)]   // a look gone from the shop
+    [InlineData(Crimson, false)]   // a look never bought
+    [InlineData(Crimson, true)]
+    public void A_chosen_look_the_player_cannot_wear_falls_back_to_the_free_one(int chosen, bool owned)
+    {
+        using var game = new GameWorld(persistentStore: true);
+        using (var batch = game.World.Store.BeginBatch())
+        {
+            batch.SetInt("Save_Data_Version", 1);
+            batch.SetInt(Look_Shop.Chosen_Key, chosen);
+            if (owned) batch.SetInt(Look_Shop.Owned_Key(chosen), 1);
+            batch.Commit();
+        }
+        GameRun.Start(game);
+        GameRun.UntilLevelLinked(game);
+
+        Assert.Equal(owned ? chosen : 0, Korvo.Game_Control!.Look_Shop!.Chosen_Id);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class SoundMixTests
         GameRun.Start(game);
         GameRun.UntilLevelLinked(game);
         game.RunSeconds(0.2);
-        var audio = Korvo.Audio_Control;
+        var audio = Korvo.Audio_Control!;
 
         for (int i = 0; i < 30; i++)
         {
