@@ -31,6 +31,9 @@ public sealed class Level_Proof
         _scene_Json = sceneJson;
     }
 
+    /// <summary>Ends the proof early: every play from then on throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>
     /// The outcome of one try; <paramref name="First_Fall_Seconds"/> is when the first of the player's side fell (infinity when none
     /// did), <paramref name="Gates"/> how many gates the level has and <paramref name="Bombs"/> whether its bow shoots bombs.
@@ -71,6 +74,7 @@ public sealed class Level_Proof
     public Try_Result Play(int counter, Autoplay_Strategy strategy, List<Autoplay_Shot>? replay, Play_Rules? rules = null)
     {
         rules ??= Play_Rules.All;
+        Stop.ThrowIfCancellationRequested();
         var log = new CapturingLogSink();
         using var host = new HeadlessHost(new HostOptions
         {

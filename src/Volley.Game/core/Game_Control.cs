@@ -417,5 +417,6 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnDestroy()
     {
         if (World != null) World.Scenes.Loaded -= On_Scene_Loaded;
+        if (Level_Source is Endless_Levels endless) endless.Stop();
     }
 }

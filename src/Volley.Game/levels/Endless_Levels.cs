@@ -14,6 +14,7 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
 {
     private readonly Dictionary<int, Task<Generated_Level?>> _pending = new();
     private readonly Worker_Prover _worker = new();
+    private readonly CancellationTokenSource _stop = new();
     private int _told = -1;
 
     /// <summary>The first counter past the handmade list.</summary>
@@ -57,11 +58,14 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
     {
         if (!_pending.TryGetValue(counter, out var task))
         {
-            task = prover.Prepare(content.Paths.Root, counter, First);
+            task = prover.Prepare(content.Paths.Root, counter, First, _stop.Token);
             _pending[counter] = task;
         }
         return task;
     }
+
+    /// <summary>Stops the preparations under way: the game is going.</summary>
+    public void Stop() => _stop.Cancel();
 
     // A retry plays the same counter, so its level is kept; older ones are not needed again.
     private void Forget_Before(int counter)

@@ -18,14 +18,14 @@ public static class Generated_Levels
     /// worlds of its own, reading content from <paramref name="contentRoot"/>. <paramref name="rejected"/>
     /// hears of every candidate that failed and why.
     /// </summary>
-    public static Generated_Level? Prove(string contentRoot, int counter, int first, Action<int, string>? rejected = null)
+    public static Generated_Level? Prove(string contentRoot, int counter, int first, Action<int, string>? rejected = null, CancellationToken stop = default)
     {
         int step = counter - first;
         for (int candidate = 0; candidate < Max_Candidates; candidate++)
         {
             var level = Level_Generator.Build(counter, step, candidate);
             string json = JsonText.Write(level.ToJson());
-            var figures = Level_Difficulty.Measure(new Level_Proof(contentRoot, level.Name, json), counter, Autoplay_Strategy.Tries);
+            var figures = Level_Difficulty.Measure(new Level_Proof(contentRoot, level.Name, json) { Stop = stop }, counter, Autoplay_Strategy.Tries);
             if (!figures.Won)
             {
                 rejected?.Invoke(candidate, figures.Failure ?? "not won");

@@ -13,7 +13,7 @@ public sealed class Endless_LevelsTests
     {
         public readonly List<int> Asked = new();
 
-        public Task<Generated_Level?> Prepare(string contentRoot, int counter, int first)
+        public Task<Generated_Level?> Prepare(string contentRoot, int counter, int first, CancellationToken stop)
         {
             Asked.Add(counter);
             try
