@@ -41,7 +41,7 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
             world.Log.Error($"Preparing generated level {counter + 1} failed: {ex.Message}");
             level = null;
         }
-        Forget_Before(counter);
+        Forget_Before(counter, content);
         Prepare(prover, content, counter + 1);
         if (level == null)
         {
@@ -67,12 +67,17 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
     /// <summary>Stops the preparations under way: the game is going.</summary>
     public void Stop() => _stop.Cancel();
 
-    // A retry plays the same counter, so its level is kept; older ones are not needed again.
-    private void Forget_Before(int counter)
+    // A retry plays the same counter, so its level is kept; older ones are not needed again, and
+    // their scenes leave the content so an endless run does not gather them.
+    private void Forget_Before(int counter, ContentLibrary content)
     {
         var old = new List<int>();
         foreach (var key in _pending.Keys)
             if (key < counter) old.Add(key);
-        foreach (var key in old) _pending.Remove(key);
+        foreach (var key in old)
+        {
+            _pending.Remove(key);
+            if (key >= First) content.RemoveSceneText(Level_Generator.Name_For(key));
+        }
     }
 }
