@@ -15,19 +15,20 @@ public class AimingBenchmarks
     private Trajectory_Drawer _drawer = null!;
     private EventSystem _pointer = null!;
     private int _frame;
+    private float _aimAt;
 
     [GlobalSetup]
     public void Setup()
     {
         _session = PlaySession.Start(0);
-        _drawer = TrajectoryRebuildCost.StartAiming(_session);
+        _drawer = TrajectoryRebuildCost.StartAiming(_session, out _aimAt);
         _pointer = _session.Pointer;
     }
 
     [GlobalCleanup]
     public void Cleanup() => _session.Dispose();
 
-    /// <summary>Up to 200 ray casts, 50 strips and the crosshair.</summary>
+    /// <summary>The longest path the first level's aim gives (its steps are in the figure pass's line), its strips and the crosshair.</summary>
     [Benchmark]
     public void TrajectoryRebuild() => _drawer.Update_Trajectory();
 
@@ -36,7 +37,7 @@ public class AimingBenchmarks
     public void AimingFrame()
     {
         _frame++;
-        _pointer.PointerMove(new Vector2(270, 300 + TrajectoryRebuildCost.AimUp + 6 * (_frame % 2)));
+        _pointer.PointerMove(new Vector2(270, _aimAt + 6 * (_frame % 2)));
         _session.World.Tick(_session.Host.Options.FrameLength);
     }
 }

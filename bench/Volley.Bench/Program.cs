@@ -6,14 +6,17 @@ using Volley.Bench.Figures;
 using Volley.Bench.Measures;
 
 // --short: every figure against its target plus quick BenchmarkDotNet runs (a few minutes);
-// --figures: the figures only; --step-times: the physics stress distribution only;
+// --figures: the figures only; --step-times [--scaling]: the physics stress distribution only;
 // --profile-level N [seconds]: one level played in a loop, for a profiler to attach to;
 // --simulation N M ...: the level simulation figure of the levels at those indices only;
-// --steady: the steady play allocation figure only.
+// --steady: the steady play allocation figure only; --trajectory: the aiming line's rebuild only;
+// --window [--build DIR] [--compare DIR] [--repeats N] [--levels 0,5]: the window figures only, of the
+// desktop built in this tree (or DIR's) beside the one in --compare's tree.
 // The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
     StepTimes.Run(steps: 100);
+    if (args.Contains("--scaling")) StepTimes.RunScaling(steps: 100);
     return 0;
 }
 if (Array.IndexOf(args, "--profile-level") is var at and >= 0 && at + 1 < args.Length)
@@ -41,12 +44,14 @@ if (args.Contains("--window"))
     window.Print();
     return 0;
 }
+if (args.Contains("--trajectory")) { var rt = new Report(); TrajectoryRebuildCost.Run(rt, rebuilds: 500); rt.Print(); return 0; }
 if (args.Contains("--steady")) { var r1 = new Report(); SteadyPlayAllocation.Run(r1); r1.Print(); return 0; }
 bool quick = args.Contains("--short");
 var report = new Report();
 LevelSimulationSpeed.Run(report, repeats: quick ? 3 : 5);
 JitterFloor.Run();
 StepTimes.Run(steps: 100, report);
+StepTimes.RunScaling(steps: 100);
 TrajectoryRebuildCost.Run(report, rebuilds: quick ? 500 : 2000);
 SteadyPlayAllocation.Run(report);
 var busiest = LevelLoadCost.Run(report, reloads: quick ? 10 : 30);
@@ -69,5 +74,5 @@ static WindowOptions WindowOptionsFrom(string[] args, int repeats)
     string? Value(string flag) => Array.IndexOf(args, flag) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     var only = Value("--levels")?.Split(',').Select(int.Parse).ToList();
     return new WindowOptions(Value("--repeats") is { } n ? int.Parse(n) : repeats, Value("--compare"), only,
-        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"));
+        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"), Build: Value("--build"));
 }

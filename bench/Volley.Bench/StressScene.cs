@@ -17,7 +17,9 @@ internal static class StressScene
     // High enough that the bundle is still in flight after the measured two seconds.
     private const float FlightHeight = 30f;
 
-    public static World Build(bool multiThreaded)
+    public static World Build(bool multiThreaded) => Build(multiThreaded, Arrows, Ragdolls);
+
+    public static World Build(bool multiThreaded, int arrows, int ragdolls)
     {
         var world = new World();
         new Game_Layers().Setup(world.Layers);
@@ -40,10 +42,10 @@ internal static class StressScene
             world.Spawn(gate);
         }
 
-        for (int r = 0; r < Ragdolls; r++)
+        for (int r = 0; r < ragdolls; r++)
             RagdollBuilder.Build(world, new Vector3((r % 5 - 2) * 3f, 3f + r / 5 * 0.5f, 25f + r / 5 * 3f));
 
-        for (int i = 0; i < Arrows; i++)
+        for (int i = 0; i < arrows; i++)
         {
             // Rings around a lead arrow, as the bow lays out a multiplied bundle.
             float ring = 0.15f * (1 + i / 30);

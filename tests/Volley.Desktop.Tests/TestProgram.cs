@@ -7,6 +7,7 @@ public static class TestProgram
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == Platform.UrlOpenerChild.Command) return Platform.UrlOpenerChild.Run(args[1]);
         if (args.Length is 3 or 4 && args[0] == FrameAllocations.Command)
         {
             Console.WriteLine(FrameAllocations.Measure(args[1], args[2], args.Length == 4 ? args[3] : "Demo"));

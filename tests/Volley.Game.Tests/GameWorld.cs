@@ -13,8 +13,8 @@ internal sealed class GameWorld : IDisposable
     private readonly DirectoryInfo _data;
     private readonly bool _ownsData;
 
-    /// <summary>A game whose store lives in memory, or in a new temporary data directory, or in <paramref name="dataDirectory"/> (kept); <paramref name="extraSink"/> also gets every log line.</summary>
-    public GameWorld(bool persistentStore = false, string? dataDirectory = null, ILogSink? extraSink = null)
+    /// <summary>A game whose store lives in memory, or in a new temporary data directory, or in <paramref name="dataDirectory"/> (kept); <paramref name="extraSink"/> also gets every log line, and <paramref name="logToFile"/> writes them to volley.log too.</summary>
+    public GameWorld(bool persistentStore = false, string? dataDirectory = null, ILogSink? extraSink = null, bool logToFile = false)
     {
         _ownsData = dataDirectory == null;
         _data = dataDirectory != null ? new DirectoryInfo(dataDirectory) : Directory.CreateTempSubdirectory("volley-game-");
@@ -25,6 +25,7 @@ internal sealed class GameWorld : IDisposable
             DataDirectory = persistentStore ? _data.FullName : null,
             InMemoryStore = !persistentStore,
             LogToConsole = false,
+            LogToFile = logToFile,
             ComponentAssemblies = [GameAssembly.Assembly, typeof(GameWorld).Assembly],
             LogSinks = extraSink == null ? [Logged] : [Logged, extraSink],
         });

@@ -1,5 +1,3 @@
-using Volley.Game.autoplay;
-
 namespace Volley.LevelCheck.Tests;
 
 public sealed class CurveShapeTests
@@ -7,8 +5,7 @@ public sealed class CurveShapeTests
     // A campaign of twelve that keeps the shape: teaching, rising quarters, a rest after each new peak, a steered finale.
     private static readonly float[] Good = [10, 15, 20, 30, 20, 45, 35, 50, 40, 60, 70, 65];
 
-    private static List<Difficulty_Figures> Curve(float[] scores, int steered_From = 9) =>
-        [.. scores.Select((s, i) => new Difficulty_Figures { Won = true, Score = s, Needs_Steering = i >= steered_From })];
+    private static List<bool> Steered(int count, int steered_From) => [.. Enumerable.Range(0, count).Select(i => i >= steered_From)];
 
     public static TheoryData<string, float[], int, string?> Curves => new()
     {
@@ -24,7 +21,7 @@ public sealed class CurveShapeTests
     [MemberData(nameof(Curves))]
     public void A_campaign_fails_where_its_curve_breaks_the_shape(string what, float[] scores, int steered_From, string? fault)
     {
-        var faults = Curve_Shape.Check(Curve(scores, steered_From));
+        var faults = Curve_Shape.Check(scores, Steered(scores.Length, steered_From));
 
         if (fault == null) Assert.True(faults.Count == 0, what + ": " + string.Join(" ", faults));
         else Assert.True(faults.Exists(f => f.Contains(fault, StringComparison.Ordinal)), what + ": " + string.Join(" ", faults));

@@ -58,6 +58,10 @@ public sealed class LevelCheckTests
         { "no bow animator", "Bow_Control on 'Level_Control/Player/Y_Pivot/X_Pivot/Bow': Bow_Animator is not set" },
         { "enemies out of reach", "No winning shot found" },
         { "snow-white ground", "The ground of 'Level_Control/Level_Elements/Ground' is too light (luminance 0.93" },
+        { "gate multiplies by 0", "Multiplier on 'Level_Control/Level_Elements/Gate 1': Multiply is 0, not from 1 to 50" },
+        { "gate multiplies by 1000", "Multiplier on 'Level_Control/Level_Elements/Gate 1': Multiply is 1000, not from 1 to 50" },
+        { "bow shoots explosions", "Bow_Control on 'Level_Control/Player/Y_Pivot/X_Pivot/Bow': Arrow_Template 'Explosion' carries no Arrow" },
+        { "no aim pivot", "Aim_Control on 'Level_Control/Player': X_Pivot is not set" },
     };
 
     [Theory]
@@ -135,6 +139,19 @@ public sealed class LevelCheckTests
                     p[2] = 200;
                     o["overrides"]!["Enemy_Control"]!["Waypoints"] = new JsonArray();
                 });
+                break;
+            case "gate multiplies by 0":
+            case "gate multiplies by 1000":
+                content.Change_Objects(Level, o => Is_Template(o, "Multiplier_Gate"),
+                    o => o["overrides"]!["Multiplier"]!["Multiply"] = breakage.EndsWith("1000", StringComparison.Ordinal) ? 1000 : 0);
+                break;
+            case "bow shoots explosions":
+                content.Change_Objects(Level, o => (string?)o["name"] == "Bow",
+                    o => o["components"]![0]!["Arrow_Template"] = "Explosion");
+                break;
+            case "no aim pivot":
+                content.Change_Objects(Level, o => (string?)o["name"] == "Player",
+                    o => o["components"]![1]!["X_Pivot"] = null);
                 break;
             default:
                 throw new ArgumentException(breakage);

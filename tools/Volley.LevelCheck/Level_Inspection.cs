@@ -81,7 +81,8 @@ public static class Level_Inspection
 
         var player = root.GetComponentInChildren<Player_Control>(includeInactive: true);
         if (player == null) problems.Add("No Player_Control below \"Level_Control\".");
-        else Check_Rig(player, problems);
+        problems.AddRange(Level_Content_Check.Problems(root));
+        if (player != null) Check_Rig(player, problems);
 
         Check_Entities(root, problems);
         Check_Ground(control, problems);
@@ -92,40 +93,17 @@ public static class Level_Inspection
     /// <summary>The states the bow starts by name: the draw on a press and the release on a shot.</summary>
     private static readonly string[] Bow_States = ["Aim", "Shoot"];
 
+    // The faults the game itself refuses at load, then the bow's animation, which the game plays without.
     private static void Check_Rig(Player_Control player, List<string> problems)
     {
-        string at = Path_Of(player.SceneObject);
-        if (player.Aim_Control == null) problems.Add($"Player_Control on '{at}': Aim_Control is not set.");
-        else
-        {
-            if (player.Aim_Control.X_Pivot == null) problems.Add($"Aim_Control on '{Path_Of(player.Aim_Control.SceneObject)}': X_Pivot is not set.");
-            if (player.Aim_Control.Y_Pivot == null) problems.Add($"Aim_Control on '{Path_Of(player.Aim_Control.SceneObject)}': Y_Pivot is not set.");
-        }
-        if (player.Bow_Camera == null) problems.Add($"Player_Control on '{at}': Bow_Camera is not set.");
         var bow = player.Bow_Control;
-        if (bow == null)
-        {
-            problems.Add($"Player_Control on '{at}': Bow_Control is not set.");
-            return;
-        }
-        string bow_at = Path_Of(bow.SceneObject);
-        if (bow.Arrow_Template == null) problems.Add($"Bow_Control on '{bow_at}': Arrow_Template is not set.");
-        else if (bow.Arrow_Template.Root.GetComponent<Arrow>() == null) problems.Add($"Bow_Control on '{bow_at}': the template '{bow.Arrow_Template.Name}' carries no Arrow.");
-        if (bow.Bow_Animator == null) problems.Add($"Bow_Control on '{bow_at}': Bow_Animator is not set, so the bow never draws or lets go.");
+        if (bow == null) return;
+        if (bow.Bow_Animator == null) problems.Add($"Bow_Control on '{Path_Of(bow.SceneObject)}': Bow_Animator is not set, so the bow never draws or lets go.");
         else
         {
             foreach (var state in Bow_States)
                 if (!bow.Bow_Animator.States.Exists(s => s.Name == state))
                     problems.Add($"Bow_Animator on '{Path_Of(bow.Bow_Animator.SceneObject)}' has no state \"{state}\".");
-        }
-        if (!(bow.Shoot_Velocity > 0f)) problems.Add($"Bow_Control on '{bow_at}': Shoot_Velocity must be above 0.");
-        var drawer = bow.SceneObject.GetComponent<Trajectory_Drawer>();
-        if (drawer == null) problems.Add($"Bow_Control on '{bow_at}': no Trajectory_Drawer beside it.");
-        else
-        {
-            if (drawer.Trajectory_Group == null) problems.Add($"Trajectory_Drawer on '{bow_at}': Trajectory_Group is not set.");
-            if (drawer.Trajectory_Strip_Template == null) problems.Add($"Trajectory_Drawer on '{bow_at}': Trajectory_Strip_Template is not set.");
-            if (drawer.Crosshair_Template == null) problems.Add($"Trajectory_Drawer on '{bow_at}': Crosshair_Template is not set.");
         }
     }
 
@@ -185,10 +163,5 @@ public static class Level_Inspection
         return true;
     }
 
-    private static string Path_Of(SceneObject obj)
-    {
-        var path = obj.Name;
-        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
-        return path;
-    }
+    private static string Path_Of(SceneObject obj) => Level_Content_Check.Path_Of(obj);
 }

@@ -7,8 +7,13 @@ string? contentRoot = null;
 string? only = null;
 Autoplay_Strategy? forced = null;
 string? replay = null;
+List<int>? childLevels = null;
+bool serial = false;
+bool threads = false;
+int? jobs = null;
 string? plot = null;
 (int From, int To)? generated = null;
+int? proveGenerated = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -25,6 +30,13 @@ for (int i = 0; i < args.Length; i++)
                 return 2;
             }
             break;
+        case Generated_Check.Child_Flag when i + 1 < args.Length && int.TryParse(args[i + 1], out int g) && g >= 0: proveGenerated = g; i++; break;
+        case "--serial": serial = true; break;
+        case "--threads": threads = true; break;
+        case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: jobs = n; i++; break;
+        case Parallel_Check.Child_Flag when i + 1 < args.Length:
+            childLevels = args[++i].Split(',').Select(int.Parse).ToList();
+            break;
         case "--try" when i + 1 < args.Length:
             forced = Autoplay_Strategy.Named(args[++i]);
             if (forced == null)
@@ -39,7 +51,11 @@ for (int i = 0; i < args.Length; i++)
                               "  --content DIR  read scenes, templates and sounds from DIR\n" +
                               "  --level NAME   check only the level NAME\n" +
                               "  --plot PNG     draw the campaign's difficulty curve into PNG\n" +
-                              "  --generated FROM..TO  prove the generated levels FROM to TO (as the HUD numbers them) instead\n" +
+                              "  --generated FROM..TO  prove the generated levels FROM to TO (as the HUD numbers them), each in a fresh child process\n" +
+                              "  --serial       check the levels one after another in this process (by default they are proven side by side in child processes)\n" +
+                              "  --jobs N       prove the levels in N child processes side by side\n" +
+                              "  --threads      prove them on threads of this process instead: quicker, but Jitter2 numbers bodies\n" +
+                              "                 process-wide, so the shots found may differ from run to run\n" +
                               "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)) + "\n" +
                               "  --replay SHOTS play these shots (as printed) on the level given with --level and print the outcome");
             return 0;
@@ -65,6 +81,10 @@ if (!Directory.Exists(root))
     return 2;
 }
 
+// A generated level is proven alone in a fresh process, as the game proves it, so both find the same level.
+if (proveGenerated is int counter) return Generated_Check.Run_Child(root, counter);
+if (generated is { } range) return Generated_Check.Run(root, range.From, range.To, jobs ?? Parallel_Check.Default_Children) ? 0 : 1;
+
 var checker = new Level_Checker(root) { Tries = forced != null ? [forced] : Autoplay_Strategy.Tries };
 bool ok = checker.Read_Main();
 if (replay != null)
@@ -86,34 +106,75 @@ if (replay != null)
     Console.WriteLine($"{only}: {played.Outcome} with [{Autoplay_Shot.Format(played.Shots)}], game {played.Game_Seconds:0.0} s");
     return played.Won ? 0 : 1;
 }
+if (childLevels != null)
+{
+    foreach (int index in childLevels)
+        if (index >= 0 && index < checker.Levels.Count) Console.WriteLine(Parallel_Check.Verdict_Line(index, checker.Check(index)));
+    return 0;
+}
 foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED: {problem}");
 ok &= checker.Main_Problems.Count == 0;
-if (generated is { } range) return ok && Generated_Check.Run(root, checker.Levels.Count, range.From, range.To) ? 0 : 1;
 
 int failed = 0, checkedCount = 0;
-var verdicts = new List<Level_Verdict>();
+var figures = new SortedDictionary<int, (float Score, bool Steering)>();
+var indices = new List<int>();
 for (int i = 0; i < checker.Levels.Count; i++)
+    if (only == null || checker.Levels[i] == only) indices.Add(i);
+int children = serial ? 1 : Parallel_Check.Children_For(indices.Count, jobs);
+if (children > 1 && threads)
 {
-    if (only != null && checker.Levels[i] != only) continue;
-    var verdict = checker.Check(i);
-    checkedCount++;
-    verdicts.Add(verdict);
-    Console.WriteLine(verdict);
-    if (!verdict.Won) failed++;
+    foreach (var (index, verdict) in Parallel_Check.Run_Threads(root, checker.Tries, indices, children))
+    {
+        checkedCount++;
+        if (verdict.Figures is { Won: true } f) figures[index] = (f.Score, f.Needs_Steering);
+        Console.WriteLine(verdict);
+        if (!verdict.Won) failed++;
+    }
 }
-if (only == null && failed == 0)
+else if (children > 1)
 {
-    var scores = verdicts.ConvertAll(v => v.Figures!.Score);
-    var steering = verdicts.ConvertAll(v => v.Figures!.Needs_Steering);
-    Console.WriteLine("Curve: " + string.Join(" ", scores.ConvertAll(s => s.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
-    foreach (var fault in Curve_Shape.Check(verdicts.ConvertAll(v => v.Figures!)))
+    var passOn = new List<string>();
+    if (contentRoot != null) passOn.AddRange(["--content", contentRoot]);
+    if (forced != null) passOn.AddRange(["--try", forced.Name]);
+    var (verdicts, error) = Parallel_Check.Run(indices, children, passOn);
+    foreach (var (index, (won, line, score, steering)) in verdicts)
+    {
+        if (won && score is float sc) figures[index] = (sc, steering);
+        checkedCount++;
+        Console.WriteLine(line);
+        if (!won) failed++;
+    }
+    if (error != null)
+    {
+        Console.WriteLine($"FAILED: {error}");
+        failed += indices.Count - verdicts.Count;
+        checkedCount = indices.Count;
+    }
+}
+else
+{
+    foreach (int i in indices)
+    {
+        var verdict = checker.Check(i);
+        checkedCount++;
+        if (verdict.Figures is { Won: true } f) figures[i] = (f.Score, f.Needs_Steering);
+        Console.WriteLine(verdict);
+        if (!verdict.Won) failed++;
+    }
+}
+if (only == null && failed == 0 && figures.Count == indices.Count && forced == null)
+{
+    var scores = figures.Values.Select(v => v.Score).ToList();
+    var steered = figures.Values.Select(v => v.Steering).ToList();
+    Console.WriteLine("Curve: " + string.Join(" ", scores.Select(v => v.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
+    foreach (var fault in Curve_Shape.Check(scores, steered))
     {
         Console.WriteLine($"Curve: FAILED: {fault}");
         ok = false;
     }
     if (plot != null)
     {
-        File.WriteAllBytes(plot, Curve_Plot.Draw(scores, steering, 1));
+        File.WriteAllBytes(plot, Curve_Plot.Draw(scores, steered, 1));
         Console.WriteLine($"Wrote the curve to {plot}.");
     }
 }

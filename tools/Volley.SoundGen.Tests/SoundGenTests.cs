@@ -6,7 +6,7 @@ public sealed class SoundGenTests(GeneratedSounds run) : IClassFixture<Generated
     private static readonly string[] Names =
     [
         "Arrow_Pull", "Arrow_Shot", "Arrow_Hit", "Arrow_Impact", "Pop", "Explode",
-        "Enemy_Attack", "Captive_Hurt", "Success", "Fail", "Ambient", "Button",
+        "Enemy_Attack", "Captive_Hurt", "Success", "Fail", "Ambient", "Music", "Button",
     ];
 
     public static TheoryData<string> Sounds => new(Names);

@@ -26,6 +26,7 @@ public static class SoundBank
         ("Success", Success),
         ("Fail", Fail),
         ("Ambient", Ambient),
+        ("Music", Music),
         ("Button", Button),
     ];
 
@@ -194,6 +195,56 @@ public static class SoundBank
         var bed = Synth.Mix(len, new(wind, 1), new(whistle, 0.25), new(farBirds, 0.3));
         return Synth.Normalize(Synth.MakeLoop(bed, loop, overrun), Bed);
     }
+
+    private static float[] Music()
+    {
+        // Sixteen seconds at 120 beats a minute: C, A minor, F, G twice, a marimba arpeggio over a
+        // plucked bass and a light kit, a bell tune on the second pass. Under everything else in the mix.
+        const double beat = 0.5, bar = 4 * beat, loop = 8 * bar, overrun = 1.5, len = loop + overrun;
+        var rng = new Rng(1313);
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
+        int[] roots = [36, 33, 29, 31];
+        var layers = new List<Layer>();
+        for (int b = 0; b < 8; b++)
+        {
+            double at = b * bar;
+            var chord = chords[b % 4];
+            int root = roots[b % 4];
+            layers.Add(new(Synth.LowPass(Synth.Pluck(0.9, _ => Note(root), 1.5, rng), _ => 900), 0.55, at));
+            layers.Add(new(Synth.LowPass(Synth.Pluck(0.9, _ => Note(root + 12), 1.2, rng), _ => 900), 0.35, at + 2 * beat));
+            int[] pattern = [0, 1, 2, 1, 0, 1, 2, 1];
+            for (int k = 0; k < 8; k++)
+            {
+                int note = chord[pattern[k]] + (k >= 4 && k % 2 == 0 ? 12 : 0);
+                layers.Add(new(Marimba(Note(note), 0.35), k % 2 == 0 ? 0.3 : 0.22, at + k * beat / 2));
+            }
+            for (int k = 0; k < 4; k++)
+            {
+                double t = at + k * beat;
+                if (k % 2 == 0) layers.Add(new(Kick(), 0.45, t));
+                else layers.Add(new(Snare(rng), 0.22, t));
+            }
+            for (int k = 0; k < 8; k++) layers.Add(new(Hat(rng), k % 2 == 0 ? 0.08 : 0.05, at + k * beat / 2));
+        }
+        // The tune of the second pass: up and back down the chord tones, ending home.
+        (double At, int Note, double Length)[] tune =
+        [
+            (0, 76, 0.5), (0.5, 79, 0.5), (1, 84, 1), (2, 81, 0.5), (2.5, 79, 0.5), (3, 76, 1),
+            (4, 77, 0.5), (4.5, 81, 0.5), (5, 84, 1), (6, 83, 0.5), (6.5, 79, 0.5), (7, 74, 1),
+        ];
+        foreach (var (at, note, length) in tune) layers.Add(new(Bell(Note(note), length * 1.6), 0.22, 4 * bar + at * beat * 2));
+        var mix = Synth.Reverb(Synth.Mix(len, [.. layers]), wet: 0.18, size: 0.6);
+        return Synth.Normalize(Synth.MakeLoop(mix, loop, overrun), 0.5);
+    }
+
+    private static float[] Kick() =>
+        Synth.Saturate(Synth.Gain(Synth.Tone(0.25, Envelope.From(120).To(0.08, 45, 2).At), Envelope.Perc(0.002, 0.2).At), 1.8);
+
+    private static float[] Snare(Rng rng) =>
+        Synth.Gain(Synth.BandPass(Synth.Noise(0.18, rng), _ => 1900, 0.8), Envelope.Perc(0.001, 0.12).At);
+
+    private static float[] Hat(Rng rng) =>
+        Synth.Gain(Synth.HighPass(Synth.Noise(0.05, rng), _ => 7000), Envelope.Perc(0.0005, 0.035).At);
 
     private static float[] Button()
     {

@@ -8,20 +8,26 @@ using Volley.Game.core;
 
 namespace Volley.Bench.Measures;
 
-/// <summary>One rebuild of the aiming line in the first level with the bow aiming, one per frame as drags cause it.</summary>
+/// <summary>
+/// One rebuild of the aiming line in the first level with the bow aiming, one per frame as drags
+/// cause it, at the aim that gives the longest path (its steps, one ray cast each, are printed).
+/// </summary>
 internal static class TrajectoryRebuildCost
 {
     public const double Target = 0.25;
 
-    /// <summary>Pixels dragged upward before measuring.</summary>
-    public static int AimUp = int.TryParse(Environment.GetEnvironmentVariable("BENCH_AIM_UP"), out var up) ? up : 120;
+    /// <summary>Pixels dragged upward before measuring; unset, the drag goes on up while the path grows.</summary>
+    public static readonly int? AimUp = int.TryParse(Environment.GetEnvironmentVariable("BENCH_AIM_UP"), out var up) ? up : null;
+
+    /// <summary>Farthest the drag goes up when BENCH_AIM_UP is unset, in pixels.</summary>
+    public const int MaxAimUp = 600;
 
     public static void Run(Report report, int rebuilds)
     {
         try
         {
             using var session = PlaySession.Start(0);
-            var drawer = StartAiming(session);
+            var drawer = StartAiming(session, out _);
             var times = new List<double>(rebuilds);
             double frameLength = session.Host.Options.FrameLength;
             // As many unmeasured rebuilds first, for the tiered JIT to finish with the hot code.
@@ -40,7 +46,7 @@ internal static class TrajectoryRebuildCost
                 session.World.Tick(frameLength);
             }
             report.Add(new Figure("trajectory rebuild, median", Stats.Median(times), "ms", Target, true,
-                $"{drawer.Points.Count} points, {drawer.Trajectory_Group?.ChildCount ?? 0} pieces; mean {Stats.Mean(times):0.000} ms over {times.Count}"));
+                $"{drawer.Steps} steps of at most {Trajectory_Drawer.Max_Points} ({drawer.Ray_Casts} ray casts), {drawer.Points.Count} points, {drawer.Trajectory_Group?.ChildCount ?? 0} pieces; mean {Stats.Mean(times):0.000} ms over {times.Count}"));
         }
         catch (Exception ex)
         {
@@ -48,20 +54,27 @@ internal static class TrajectoryRebuildCost
         }
     }
 
-    /// <summary>Presses as a player does and returns the bow's drawer once it aims.</summary>
-    public static Trajectory_Drawer StartAiming(PlaySession session)
+    /// <summary>Presses as a player does and returns the bow's drawer once it aims, at <paramref name="aimAt"/> pixels up the screen.</summary>
+    public static Trajectory_Drawer StartAiming(PlaySession session, out float aimAt)
     {
         session.Host.RunFrames(30);
         session.Pointer.PointerDown(new Vector2(270, 300), PointerButton.Left);
         session.Host.RunFrames(1);
-        // Aim up, so the path runs long before it meets the ground.
-        for (int y = 306; y <= 300 + AimUp; y += 6)
-        {
-            session.Pointer.PointerMove(new Vector2(270, y));
-            session.Host.RunFrames(1);
-        }
         var bow = Korvo.Player_Control?.Bow_Control ?? throw new InvalidOperationException("the level has no bow");
         if (bow.State != Bow_Control.e_Bow_State.Aiming) throw new InvalidOperationException("the bow did not start aiming");
-        return bow.Trajectory_Drawer ?? throw new InvalidOperationException("the bow has no Trajectory_Drawer");
+        var drawer = bow.Trajectory_Drawer ?? throw new InvalidOperationException("the bow has no Trajectory_Drawer");
+        // Aim up, so the path runs long before it meets the ground: as far as asked, or on until the
+        // path has stopped growing for a while (the bow's aim has a top), which is the longest it gets.
+        int longest = 0, still = 0, y = 300, limit = 300 + (AimUp ?? MaxAimUp);
+        while (y + 6 <= limit && (AimUp != null || still < 10))
+        {
+            y += 6;
+            session.Pointer.PointerMove(new Vector2(270, y));
+            session.Host.RunFrames(1);
+            if (drawer.Steps > longest) (longest, still) = (drawer.Steps, 0);
+            else still++;
+        }
+        aimAt = y;
+        return drawer;
     }
 }

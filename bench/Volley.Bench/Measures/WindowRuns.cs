@@ -29,7 +29,7 @@ internal static class WindowRuns
 
     public static void Run(Report report, WindowOptions options, IReadOnlyList<string> levels, int busiestLevel)
     {
-        var desktop = DesktopBuild(Repository(), Configuration());
+        var desktop = DesktopBuild(options.Build is { } own ? Path.GetFullPath(own) : Repository(), Configuration());
         if (desktop == null)
         {
             report.Error("window runs: no desktop build found beside the bench (build src/Volley.Desktop in the same configuration)");
@@ -201,7 +201,7 @@ internal static class WindowRuns
     {
         var output = Path.Combine(Path.GetTempPath(), "volley-bench-publish", Path.GetFileName(project));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true", "-o", output })
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", output })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start);
         if (process == null) { report.Error($"cannot run dotnet publish for {project}"); return null; }
@@ -233,4 +233,4 @@ internal static class WindowRuns
 }
 
 /// <summary>Which window figures to run and how often.</summary>
-internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true);
+internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null);

@@ -1,6 +1,7 @@
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
 using Volley.Engine.UI;
+using Volley.Engine.Video;
 using Volley.Game;
 using Volley.Game.core;
 
@@ -46,6 +47,11 @@ internal sealed class PlaySession : IDisposable
     {
         string? dataDirectory = onDisk ? Directory.CreateTempSubdirectory("volley-bench-").FullName : null;
         var session = new PlaySession(NewHost(dataDirectory), dataDirectory);
+        // The window's game decodes the promotional clips once per process, at its start; so do the
+        // sessions here, instead of each new world decoding them again while it is measured.
+        var clips = VideoLibrary.Of(session.World);
+        _clips ??= Preloaded(clips.ClipsFolder);
+        clips.TakeOver(_clips);
         var errors = new LastErrorSink();
         session.World.Log.AddSink(errors);
         try
@@ -79,12 +85,27 @@ internal sealed class PlaySession : IDisposable
 
     public void Dispose()
     {
+        if (World.Services.Get<VideoLibrary>() is { } clips) _clips?.TakeOver(clips);
         Host.Dispose();
         if (_dataDirectory != null)
         {
             try { Directory.Delete(_dataDirectory, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The clips decoded once, lent to each session's world and handed back when it ends.</summary>
+    private static VideoLibrary? _clips;
+
+    private static VideoLibrary Preloaded(string folder)
+    {
+        var clips = new VideoLibrary(folder, new Log());
+        foreach (var file in Directory.EnumerateFiles(folder, "*.gif"))
+        {
+            clips.Preload(Path.GetFileName(file));
+            clips.Get(Path.GetFileName(file));
+        }
+        return clips;
     }
 
     private static HeadlessHost NewHost(string? dataDirectory = null)

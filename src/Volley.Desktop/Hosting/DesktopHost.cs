@@ -25,6 +25,7 @@ public sealed class DesktopHost : GameHost
     private readonly VideoTexture _video = new();
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keys = new();
+    private readonly GamepadInput _gamepad = new();
     private readonly CursorLook _cursor = new();
     private InputScript? _script;
     private long _scriptFrame;
@@ -89,10 +90,12 @@ public sealed class DesktopHost : GameHost
             MixedAudio.Attach(_audioBus);
         }
         services.Set<IHaptics>(_shake);
-        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log));
+        services.Set<IUrlOpener>(new XdgUrlOpener(World.Log, World.MainThread));
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
         warmup?.HandOverClips(World);
+        // F11 from the keyboard or from a script: the window's own key, before any scene listens.
+        Keyboard.Of(World).KeyPressed.AddListener(_window.HandleKey);
     }
 
     /// <summary>
@@ -148,11 +151,11 @@ public sealed class DesktopHost : GameHost
         double seconds = FixedFrameLength ?? (_lastFrame == TimeSpan.Zero ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds);
         _lastFrame = now;
 
-        _window.HandleKeys();
         var screen = _window.Size;
         if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
         _pointer.Update(World, screen);
         _keys.Update(World);
+        _gamepad.Update(World);
         _script?.Play(World, _scriptFrame++);
         long started = Stopwatch.GetTimestamp();
         World.Tick(seconds);

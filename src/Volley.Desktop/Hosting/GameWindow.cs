@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Volley.Desktop.Platform;
 using Volley.Engine.Core;
+using Volley.Engine.UI;
 
 namespace Volley.Desktop.Hosting;
 
@@ -27,11 +28,18 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> saying why when no window can open.</summary>
     public static GameWindow Open(WindowSettings settings)
     {
-        if (!DisplayProbe.CanOpenWindow(out string reason))
+        if (!DisplayProbe.CanOpenWindow(out string reason, out nint probe))
             throw new InvalidOperationException($"Cannot open a window: {reason}. Run inside a desktop session or under xvfb-run, or use --headless.");
         RaylibTrace.UseNormal();
         Raylib.SetConfigFlags(SoftwareGl.Likely() ? Flags & ~ConfigFlags.Msaa4xHint : Flags);
-        InitWindowOrExit(settings.Width, settings.Height);
+        try
+        {
+            InitWindowOrExit(settings.Width, settings.Height);
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: the display refused an OpenGL 3.3 window.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,10 +105,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Handles the window's own keys (F11); call once per frame.</summary>
-    public void HandleKeys()
+    /// <summary>The window's own key: F11 switches between the window and the full screen.</summary>
+    public void HandleKey(Key key)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (key == Key.F11) ToggleFullscreen();
     }
 
     /// <summary>Switches between the window and the full screen.</summary>

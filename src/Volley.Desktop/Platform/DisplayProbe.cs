@@ -8,9 +8,15 @@ namespace Volley.Desktop.Platform;
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>True when the X display can be reached (always true off Linux); otherwise <paramref name="reason"/> says why not.</summary>
-    public static bool CanOpenWindow(out string reason)
+    /// <summary>
+    /// True when the X display can be reached (always true off Linux); otherwise <paramref name="reason"/>
+    /// says why not. The probe's connection stays open in <paramref name="connection"/> until
+    /// <see cref="Release"/>, after the window has opened: an X server left with no client resets
+    /// itself, and a window opened while it does fails (under xvfb-run the probe is its only client).
+    /// </summary>
+    public static bool CanOpenWindow(out string reason, out nint connection)
     {
+        connection = 0;
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -21,13 +27,12 @@ public static partial class DisplayProbe
         }
         try
         {
-            nint connection = XOpenDisplay(0);
+            connection = XOpenDisplay(0);
             if (connection == 0)
             {
                 reason = $"the X display '{display}' cannot be reached";
                 return false;
             }
-            XCloseDisplay(connection);
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -35,6 +40,12 @@ public static partial class DisplayProbe
             reason = "the X client library (libX11) is not installed";
             return false;
         }
+    }
+
+    /// <summary>Closes a connection <see cref="CanOpenWindow"/> kept open; zero is left alone.</summary>
+    public static void Release(nint connection)
+    {
+        if (connection != 0) XCloseDisplay(connection);
     }
 
     [LibraryImport("libX11.so.6")]

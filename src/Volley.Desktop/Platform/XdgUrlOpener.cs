@@ -9,11 +9,15 @@ namespace Volley.Desktop.Platform;
 /// Opens addresses with xdg-open, the address passed as one argument and never through a shell.
 /// Only absolute http and https addresses and the social apps' links (instagram://, twitter://)
 /// without control characters are opened; anything else is refused with a log line. A social link
-/// that no app on this machine handles opens the account's web profile instead.
+/// that no app on this machine handles opens the account's web profile instead. The programs are
+/// found through the absolute folders of PATH only (<see cref="ProgramPath"/>), never in the current
+/// folder, and they are asked and started on a worker, so no frame waits for them; what the worker
+/// has to say comes back to the log through the main-thread queue.
 /// </summary>
 public sealed class XdgUrlOpener : IUrlOpener
 {
     private readonly Log _log;
+    private readonly MainThreadQueue? _mainThread;
     private readonly string _openCommand;
     private readonly string _queryCommand;
     private bool _toldMissing;
@@ -21,19 +25,24 @@ public sealed class XdgUrlOpener : IUrlOpener
     /// <summary>
     /// An opener that starts <paramref name="openCommand"/> with the address and asks
     /// <paramref name="queryCommand"/> ("query default x-scheme-handler/SCHEME") whether an app
-    /// handles a social link.
+    /// handles a social link; each is a program name looked up in PATH, or an absolute path. Lines
+    /// from the worker go through <paramref name="mainThread"/> when given, else straight to the log.
     /// </summary>
-    public XdgUrlOpener(Log log, string openCommand = "xdg-open", string queryCommand = "xdg-mime")
+    public XdgUrlOpener(Log log, MainThreadQueue? mainThread = null, string openCommand = "xdg-open", string queryCommand = "xdg-mime")
     {
         _log = log;
+        _mainThread = mainThread;
         _openCommand = openCommand;
         _queryCommand = queryCommand;
     }
 
-    /// <summary>Longest wait for the handler query, which runs on a tap.</summary>
+    /// <summary>Longest wait for the handler query, on the worker.</summary>
     public static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(2);
 
-    /// <inheritdoc />
+    /// <summary>The work of the last accepted address (asking, starting), for whoever needs to know when it is done.</summary>
+    public Task LastLaunch { get; private set; } = Task.CompletedTask;
+
+    /// <summary>True once the address is handed to a worker that starts the opener; false when it is refused or no opener is on PATH.</summary>
     public bool Open(string url)
     {
         if (!IsSafe(url))
@@ -42,36 +51,57 @@ public sealed class XdgUrlOpener : IUrlOpener
             return false;
         }
         var uri = new Uri(url);
-        if (SocialLinks.IsSocialScheme(uri.Scheme) && !HasHandler(uri.Scheme))
+        string? web = null;
+        if (SocialLinks.IsSocialScheme(uri.Scheme))
         {
-            var web = SocialLinks.WebProfileOf(uri);
+            web = SocialLinks.WebProfileOf(uri);
             if (web == null)
             {
-                _log.Warning($"No app opens '{url}' and it names no account to show on the web.");
+                _log.Warning($"Refused to open '{url}': it names no account.");
                 return false;
             }
-            url = web;
         }
-        try
+        var opener = ProgramPath.Find(_openCommand);
+        if (opener == null)
         {
-            using var process = Process.Start(StartInfoFor(url));
-            return process != null;
-        }
-        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
-        {
-            if (!_toldMissing) _log.Warning($"Cannot open addresses: {_openCommand} could not run ({ex.Message}).");
+            if (!_toldMissing) _log.Warning($"Cannot open addresses: {_openCommand} could not run (no such program in the folders of PATH).");
             _toldMissing = true;
             return false;
         }
+        // Found now, on the main thread, so the worker only asks and starts.
+        var query = web != null ? ProgramPath.Find(_queryCommand) : null;
+        LastLaunch = Task.Run(() => Launch(url, web, opener, query));
+        return true;
+    }
+
+    private void Launch(string url, string? web, string opener, string? query)
+    {
+        if (web != null && (query == null || !HasHandler(query, new Uri(url).Scheme))) url = web;
+        try
+        {
+            using var process = Process.Start(StartInfoFor(url, opener));
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        {
+            Tell($"Cannot open addresses: {opener} could not run ({ex.Message}).");
+        }
+    }
+
+    private void Tell(string warning)
+    {
+        if (_mainThread != null) _mainThread.Post(() => _log.Warning(warning));
+        else _log.Warning(warning);
     }
 
     /// <summary>
     /// How <paramref name="url"/> is handed to the system: the open command itself, started directly
     /// (never through a shell), with the address as its one and only argument.
     /// </summary>
-    public ProcessStartInfo StartInfoFor(string url)
+    public ProcessStartInfo StartInfoFor(string url) => StartInfoFor(url, ProgramPath.Find(_openCommand) ?? _openCommand);
+
+    private static ProcessStartInfo StartInfoFor(string url, string opener)
     {
-        var start = new ProcessStartInfo(_openCommand) { UseShellExecute = false, CreateNoWindow = true };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false, CreateNoWindow = true };
         start.ArgumentList.Add(url);
         return start;
     }
@@ -86,9 +116,9 @@ public sealed class XdgUrlOpener : IUrlOpener
         return uri.Scheme is "http" or "https" || SocialLinks.IsSocialScheme(uri.Scheme);
     }
 
-    private bool HasHandler(string scheme)
+    private static bool HasHandler(string queryProgram, string scheme)
     {
-        var query = new ProcessStartInfo(_queryCommand)
+        var query = new ProcessStartInfo(queryProgram)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -103,6 +133,7 @@ public sealed class XdgUrlOpener : IUrlOpener
             using var process = Process.Start(query);
             if (process == null) return false;
             var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(QueryTimeout))
             {
                 try { process.Kill(); } catch (InvalidOperationException) { }
@@ -110,7 +141,7 @@ public sealed class XdgUrlOpener : IUrlOpener
             }
             return output.Wait(QueryTimeout) && output.Result.Trim().Length > 0;
         }
-        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or AggregateException)
         {
             // Without the query tool nothing says an app is there: the web profile is the safe choice.
             return false;

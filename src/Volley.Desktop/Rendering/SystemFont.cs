@@ -15,7 +15,14 @@ public static class SystemFont
     /// </summary>
     public static string? Find(out string reason)
     {
-        var start = new ProcessStartInfo("fc-match")
+        // From the folders of PATH only: by bare name, one in the current folder would run.
+        var program = Volley.Desktop.Platform.ProgramPath.Find("fc-match");
+        if (program == null)
+        {
+            reason = "fc-match is not in the folders of PATH";
+            return null;
+        }
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -12,6 +12,8 @@ public sealed class AudioMixer
     public const int DefaultMaxVoices = 24;
 
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private int _maxVoices = DefaultMaxVoices;
 
     /// <summary>Holds every sound where it is (a pause menu); sounds go on from there when cleared. Game time does not pause sound.</summary>
@@ -23,6 +25,23 @@ public sealed class AudioMixer
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Factor on every music source's volume, 0..1 (1 by default), on top of the master volume; clamped like it.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Factor on every effects source's volume, 0..1 (1 by default), on top of the master volume; clamped like it.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The volume factor of <paramref name="group"/>, master volume included.</summary>
+    public float VolumeOf(AudioGroup group) => _masterVolume * (group == AudioGroup.Music ? _musicVolume : _effectsVolume);
 
     /// <summary>
     /// Most voices sounding at once (at least 1); a sound asked for beyond that is dropped, so a

@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
     /// <summary>Loudness, 0..1, before the mixer's master volume.</summary>
     public float Volume = 1f;
 
+    /// <summary>The mixer volume it answers to besides the master volume: effects (the default) or music.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
+
     /// <summary>Playback-rate factor, above 0 (1 = normal, 2 = an octave up and twice as fast).</summary>
     public float Pitch = 1f;
 

@@ -94,7 +94,7 @@ public sealed class AudioSystem
         }
         var clip = GetClip(name, source);
         if (clip == null) return;
-        float volume = source.EffectiveVolume * Mixer.MasterVolume;
+        float volume = source.EffectiveVolume * Mixer.VolumeOf(source.Group);
         float pitch = PitchOf(source);
         var voice = Device.Play(clip.Handle, volume, pitch, source.Loop);
         if (voice.IsNone) return;
@@ -141,7 +141,6 @@ public sealed class AudioSystem
         bool paused = Mixer.Paused;
         bool pauseChanged = paused != _appliedPaused;
         _appliedPaused = paused;
-        float master = Mixer.MasterVolume;
         // A pause is not slow motion: the mix stays clear while a panel is open.
         Mixer.SlowMotion = !clock.IsPaused && clock.TimeScale < 1f;
         Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
@@ -152,7 +151,7 @@ public sealed class AudioSystem
             var s = _sources[i];
             if (!s.Playing) continue;
             if (pauseChanged) Device.SetPaused(s.Voice, paused);
-            float volume = s.EffectiveVolume * master;
+            float volume = s.EffectiveVolume * Mixer.VolumeOf(s.Group);
             if (volume != s.SentVolume)
             {
                 Device.SetVolume(s.Voice, volume);

@@ -1,18 +1,22 @@
 using System.Globalization;
 using System.Text;
+using Volley.Engine.Storage;
 
 namespace Volley.Engine.Core;
 
 /// <summary>
 /// Appends each entry to a text file as one line, "2025-06-01T12:34:56.789Z [warn] text".
-/// Every line is flushed to the operating system as it is written, so a crash of the game
-/// loses no line already logged. A file that cannot be opened never stops the game: the
-/// sink then writes nothing and says why in <see cref="OpenError"/>.
+/// Every line goes to the operating system in one write as it is logged (see <see cref="LineFile"/>),
+/// so a crash of the game loses no line already logged and two games on one file never tear each
+/// other's lines. A file that cannot be opened (a link or a FIFO in its place among them) never stops
+/// the game: the sink then writes nothing and says why in <see cref="OpenError"/>.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly Lock _gate = new();
-    private StreamWriter? _writer;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private LineFile? _writer;
+    private byte[] _line = new byte[256];
 
     /// <summary>
     /// Opens (or creates) <paramref name="path"/> for appending, creating its directory first.
@@ -33,8 +37,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Directory.CreateDirectory(directory);
             }
 
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            _writer = LineFile.Open(Path, out string? problem);
+            if (_writer is null)
+            {
+                OpenError = $"Could not open log file {Path} ({problem}); logging goes on without it.";
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -91,7 +98,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 + " [" + Log.Tag(entry.Level) + "] " + entry.Message;
             try
             {
-                _writer.WriteLine(line);
+                int length = Utf8.GetMaxByteCount(line.Length) + 1;
+                if (_line.Length < length)
+                {
+                    _line = new byte[length];
+                }
+
+                int n = Utf8.GetBytes(line, _line);
+                _line[n] = (byte)'\n';
+                _writer.Append(_line.AsSpan(0, n + 1));
             }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
@@ -112,7 +127,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void CloseWriter()
     {
-        StreamWriter? writer = _writer;
+        LineFile? writer = _writer;
         _writer = null;
         if (writer is null)
         {

@@ -22,4 +22,7 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(_size * scale);
         return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
+
+    private protected override float ShapeReach(Vector3 d) =>
+        0.5f * (MathF.Abs(Size.X * d.X) + MathF.Abs(Size.Y * d.Y) + MathF.Abs(Size.Z * d.Z));
 }

@@ -58,4 +58,11 @@ public sealed class CapsuleCollider : Collider
         float length = MathF.Max(_height * along - 2 * radius, 0f);
         return new CapsuleShape(radius, length);
     }
+
+    private protected override float ShapeReach(Vector3 d)
+    {
+        var axis = _direction switch { CapsuleAxis.X => Vector3.UnitX, CapsuleAxis.Z => Vector3.UnitZ, _ => Vector3.UnitY };
+        float half = MathF.Max(_height * 0.5f - _radius, 0f);
+        return _radius + half * MathF.Abs(Vector3.Dot(d, axis));
+    }
 }

@@ -51,6 +51,16 @@ public abstract class Collider : Component
     /// <summary>Makes the Jitter2 shape for the given world scale of the collider's object (sizes in metres).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>
+    /// How far the collider reaches from its object's origin along the unit direction
+    /// <paramref name="localDirection"/> of the object's own space, in metres, the object's scale left
+    /// out: how far ahead of its centre a body flying that way first touches something.
+    /// </summary>
+    public float ReachAlong(Vector3 localDirection) => Vector3.Dot(Center, localDirection) + ShapeReach(localDirection);
+
+    /// <summary>The shape's support distance along <paramref name="d"/>, about its own centre.</summary>
+    private protected abstract float ShapeReach(Vector3 d);
+
     /// <summary>Extra rotation of the shape inside the object's space (capsules along x or z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 

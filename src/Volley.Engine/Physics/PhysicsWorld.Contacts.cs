@@ -112,8 +112,16 @@ public sealed partial class PhysicsWorld
         _triggerPairs.RemoveWhere(p => p.Trigger == id || p.Other == id);
     }
 
+    // Jitter2's workers report begins in the order they finish and set iteration follows hash order:
+    // delivered in the order of the shapes' ids instead, which follows the order the shapes were
+    // made in, so equal runs hit in the same order on every launch, however many worlds came before.
+    private static readonly Comparison<(ulong, ulong)> ByIds = static (x, y) =>
+        x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2);
+
     private void DeliverContacts()
     {
+        if (_began.Count > 1) _began.Sort(ByIds);
+        if (_entered.Count > 1) _entered.Sort(ByIds);
         for (int i = 0; i < _began.Count; i++)
         {
             var a = ColliderOf(_began[i].A);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -10,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Fattening of a moved kinematic shape's tree box, in metres: a walking limb moves a few centimetres a step.</summary>
     internal const float KinematicBoundsMargin = 0.15f;
+
+    /// <summary>Time spent in Jitter2's own step since the world began, in <see cref="Stopwatch"/> ticks (for the bench's share of it).</summary>
+    public long JitterStepTicks { get; private set; }
 
     /// <summary>
     /// One fixed step: game-side moves go to the bodies, drag and fast-body sweeps are applied,
@@ -24,14 +28,41 @@ public sealed partial class PhysicsWorld
         ApplyDrag(seconds);
         SweepFastBodies(seconds);
 
-        J.SubstepCount = System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
+        J.SubstepCount = SubstepsOf(seconds);
         // Awake bodies, not all: a crowd of living ragdolls keeps its limbs asleep, and waking the
         // workers for a step with little to do cost more than the step itself.
+        long jitterStart = Stopwatch.GetTimestamp();
         J.Step(seconds, multiThread: J.RigidBodies.ActiveCount >= MultiThreadFromBodies);
+        JitterStepTicks += Stopwatch.GetTimestamp() - jitterStart;
 
         SyncFromBodies();
         FindTriggerOverlaps();
         DeliverContacts();
+    }
+
+    private static int SubstepsOf(float seconds) => System.Math.Max(1, (int)MathF.Ceiling(seconds / MaxSubstep));
+
+    /// <summary>
+    /// Advances <paramref name="flight"/> by one step of <paramref name="seconds"/> exactly as
+    /// <see cref="Step"/> moves a body that touches nothing: drag per second first, then the substeps.
+    /// Jitter2 pulls a body down in each substep by gravity times the substep length of the body's
+    /// previous step (nothing in its first step), so a change of step length shows one step late;
+    /// <see cref="FreeFlight.PullSeconds"/> carries that length. Predictions (an aiming line) made
+    /// with it land where the body will.
+    /// </summary>
+    public void AdvanceFreeFlight(ref FreeFlight flight, float seconds, float drag = 0f, bool useGravity = true)
+    {
+        if (seconds <= 0f) return;
+        if (drag > 0f) flight.Velocity *= MathF.Exp(-drag * seconds);
+        int substeps = SubstepsOf(seconds);
+        float h = seconds / substeps;
+        var pull = useGravity ? Gravity * flight.PullSeconds : Vector3.Zero;
+        for (int i = 0; i < substeps; i++)
+        {
+            flight.Velocity += pull;
+            flight.Position += flight.Velocity * h;
+        }
+        flight.PullSeconds = h;
     }
 
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>

@@ -22,4 +22,6 @@ public sealed class SphereCollider : Collider
         var s = Vector3.Abs(scale);
         return new SphereShape(MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f));
     }
+
+    private protected override float ShapeReach(Vector3 d) => Radius;
 }

@@ -29,9 +29,14 @@ internal static class ProgressFile
 
     internal static OpenResult TryOpen(string path)
     {
-        if (Directory.Exists(path))
+        if (RegularFile.Refusal(path) == "it is a directory")
         {
             return OpenResult.Failed(Outcome.Unavailable, "a directory has that name");
+        }
+
+        if (RefusedFile(path) is { } refused)
+        {
+            return OpenResult.Failed(Outcome.Unavailable, refused);
         }
 
         OpenResult? headerFailure = CheckHeader(path);
@@ -94,6 +99,11 @@ internal static class ProgressFile
     /// </summary>
     internal static OpenResult TryRead(string path)
     {
+        if (RefusedFile(path) is { } refused)
+        {
+            return OpenResult.Failed(Outcome.Unavailable, refused);
+        }
+
         if (!File.Exists(path))
         {
             return new OpenResult(Outcome.Unavailable, null, NewValues(), null, null);
@@ -173,6 +183,29 @@ internal static class ProgressFile
 
     internal static string Describe(SqliteException ex) => ex.Message.TrimEnd('.');
 
+    /// <summary>
+    /// Why the progress file or a journal beside it must not be opened: a link (SQLite would read and
+    /// write its target), a FIFO (opening it would hang the start) or another file that is not a
+    /// regular one; null when each is a regular file or missing.
+    /// </summary>
+    internal static string? RefusedFile(string path)
+    {
+        if (RegularFile.Refusal(path) is { } main)
+        {
+            return $"{Path.GetFileName(path)}: {main}";
+        }
+
+        foreach (string suffix in SidecarSuffixes)
+        {
+            if (RegularFile.Refusal(path + suffix) is { } beside)
+            {
+                return $"{Path.GetFileName(path + suffix)}: {beside}";
+            }
+        }
+
+        return null;
+    }
+
     private static bool IsTaken(string name) => File.Exists(name) || Directory.Exists(name);
 
     private static OpenResult? CheckHeader(string path)
@@ -186,7 +219,12 @@ internal static class ProgressFile
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using FileStream? stream = RegularFile.Open(path, RegularFile.Access.Read, out string? refused);
+            if (stream is null)
+            {
+                return refused == RegularFile.Missing ? null : OpenResult.Failed(Outcome.Unavailable, refused ?? "it cannot be read");
+            }
+
             long length = stream.Length;
 
             // SQLite takes an empty file for a new database and so do we.

@@ -28,28 +28,33 @@ internal sealed class ProgressLock : IDisposable
     {
         string path = Path.Combine(directory, FileName);
         heldByOther = false;
-        try
+        // Never through a link, never a FIFO: the lock file is opened as a regular file or not at all.
+        FileStream? stream = RegularFile.Open(path, RegularFile.Access.ReadWrite, out string? refused);
+        if (stream is null)
         {
-            // FileShare.None is an exclusive flock on Unix and a share lock on Windows; both are
-            // released by the system when the process dies.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            problem = null;
-            return new ProgressLock(stream);
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            problem = $"the data directory is not writable: {ex.Message.TrimEnd('.')}";
+            problem = Directory.Exists(directory) && refused is not null && refused.StartsWith("Permission denied", StringComparison.Ordinal)
+                ? $"the data directory is not writable: {refused}"
+                : $"cannot use the lock file {path}: {refused}";
             return null;
         }
-        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+
+        try
         {
+            if (RegularFile.TryLock(stream))
+            {
+                problem = null;
+                return new ProgressLock(stream);
+            }
+
+            stream.Dispose();
             heldByOther = true;
             problem = $"it holds {path}";
             return null;
         }
         catch (IOException ex)
         {
-            problem = $"cannot make the lock file {path}: {ex.Message.TrimEnd('.')}";
+            stream.Dispose();
+            problem = $"cannot lock {path}: {ex.Message.TrimEnd('.')}";
             return null;
         }
     }

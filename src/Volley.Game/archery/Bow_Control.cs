@@ -23,6 +23,9 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     public float Shoot_Velocity = 10f;
     public const float Arrow_Control_Sensitivity = 0.25f;
     public const float Slow_Motion_Ratio = 0.2f;
+
+    /// <summary>Seconds of game time from a release to the shot's slow motion.</summary>
+    public const float Slow_Down_Delay = 0.35f;
     public const float Arrow_Distance_In_Bundle = 0.5f;
     public const float Radius_Step_In_Bundle = 0.6f;
 
@@ -131,7 +134,7 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
 
     private IEnumerator Delay_Set_Time_Scale_Slow()
     {
-        yield return Wait.Seconds(0.35f);
+        yield return Wait.Seconds(Slow_Down_Delay);
         // Slow motion is for arrows in flight: a shot that landed, or a level that stopped, during the wait keeps normal time.
         if (State == e_Bow_State.Arrow_Control && Active_Arrows.Count > 0 && Korvo.Game_Control != null && Korvo.Game_Control.Playing)
             Set_Time_Scale_Slow();

@@ -27,6 +27,7 @@ public class Look_Shop : Component
     private readonly List<Bow_Look> _bow_Looks = new();
     private readonly List<Arrow_Look> _arrow_Looks = new();
     private Bow_Control? _bow;
+    private bool _bow_Dressed;
 
     public static string Owned_Key(int id) => Owned_Key_Prefix + id.ToString(CultureInfo.InvariantCulture);
 
@@ -104,6 +105,7 @@ public class Look_Shop : Component
         _bow = level.Player_Control?.Bow_Control;
         _bow_Renderers.Clear();
         _bow_Colors.Clear();
+        _bow_Dressed = false;
         if (_bow == null) return;
         _bow.SceneObject.GetComponentsInChildren(true, _bow_Renderers);
         for (int i = 0; i < _bow_Renderers.Count; i++) _bow_Colors.Add(_bow_Renderers[i].Color);
@@ -119,6 +121,9 @@ public class Look_Shop : Component
     {
         if (_bow == null || !_bow.Exists) return;
         var look = Chosen;
+        // A bow never dressed this level is as it was made: a plain look has nothing to undo or paint.
+        if (!_bow_Dressed && (look == null || Is_Plain(look))) return;
+        _bow_Dressed = true;
         for (int i = 0; i < _bow_Renderers.Count; i++)
             if (_bow_Renderers[i].Exists) _bow_Renderers[i].Color = _bow_Colors[i];
         if (look == null) return;
@@ -149,6 +154,11 @@ public class Look_Shop : Component
         _arrow_Looks.Clear();
     }
 
+    /// <summary>A look that sets no colour and no width: wearing it is leaving things as they are.</summary>
+    private static bool Is_Plain(Look look) =>
+        !(look.Bow_Color.A > 0f) && !(look.Tip_Color.A > 0f) && !(look.String_Color.A > 0f) && !(look.Arrow_Color.A > 0f)
+        && !(look.Fletching_Color.A > 0f) && !(look.Trail_Color.A > 0f) && !(look.Trail_Width > 0f);
+
     private static void Dress(Arrow_Look arrow_Look, Look look)
     {
         arrow_Look.Shaft_Color = look.Arrow_Color;
@@ -162,7 +172,7 @@ public class Look_Shop : Component
     public void Dress_Arrow(Arrow arrow)
     {
         var look = Chosen;
-        if (look == null) return;
+        if (look == null || Is_Plain(look)) return;
         var arrow_Look = arrow.GetComponent<Arrow_Look>();
         if (arrow_Look != null)
         {

@@ -1,4 +1,5 @@
 using Volley.Engine.Math;
+using Volley.Engine.Physics;
 
 namespace Volley.Game.archery;
 
@@ -6,6 +7,11 @@ namespace Volley.Game.archery;
 /// The predicted flight while aiming: the launch stepped under gravity with a ray per step to the
 /// first obstacle, thinned to every fourth point and laid out as dashed strips widening along the
 /// path, with a crosshair at the predicted hit facing the bow. Rebuilt per aiming event, never per frame.
+/// <para>
+/// The flight between two points is integrated as the physics will fly the arrow: the same steps
+/// (normal ones, then the shot's slow-motion ones), the same substeps and drag, so the line ends
+/// where the arrow lands. With no hit the crosshair is hidden.
+/// </para>
 /// </summary>
 public class Trajectory_Drawer : Component
 {
@@ -19,6 +25,14 @@ public class Trajectory_Drawer : Component
     public const float Strip_Step_Scale = 0.15f;
     [NotContent] public List<Vec3> Points = new();
     [NotContent] public Vec3 Hit_Position;
+    /// <summary>True when the last prediction met an obstacle (and the crosshair shows at <see cref="Hit_Position"/>).</summary>
+    [NotContent] public bool Has_Hit;
+
+    /// <summary>Stretches of 0.02 s of flight in the path last built (at most <see cref="Max_Points"/>).</summary>
+    public int Steps => System.Math.Max(0, _working.Count - 1);
+
+    /// <summary>Ray casts of the path last built: one per physics step of the predicted flight.</summary>
+    [NotContent] public int Ray_Casts;
     public LayerMask Ignore_Layers;
 
     private Bow_Control? _Bow_Control;
@@ -27,6 +41,9 @@ public class Trajectory_Drawer : Component
     private readonly HashSet<SceneObject> _own = new();
     private SceneObject? _crosshair;
     private SceneObject? _spare;
+    private readonly List<Collider> _colliders = new();
+    private Template? _lead_Template;
+    private float _lead;
 
     public Bow_Control? Bow_Control => _Bow_Control ??= GetComponent<Bow_Control>();
 
@@ -60,36 +77,72 @@ public class Trajectory_Drawer : Component
 
     private void Generate_Trajectory_Points()
     {
-        var v = Transform.Forward * (Bow_Control?.Shoot_Velocity ?? 10f);
-        var g = Physics.Gravity;
-        var p = Transform.Position;
+        var bow = Bow_Control;
+        var flight = new FreeFlight(Transform.Position, Transform.Forward * (bow?.Shoot_Velocity ?? 10f));
+        var body = bow?.Arrow_Template?.Root.GetComponent<RigidBody>();
+        float drag = body?.Drag ?? 0f;
+        bool gravity = body?.UseGravity ?? true;
+        float normal_Step = bow != null && bow.Fixed_Delta_Time > 0f ? bow.Fixed_Delta_Time : Clock.ConfiguredPhysicsStep;
+        float slow_Step = normal_Step * Bow_Control.Slow_Motion_Ratio;
+        var physics = Physics;
+        float lead = Lead_Of(bow?.Arrow_Template);
+        double flown = 0;
+        Has_Hit = false;
+        Ray_Casts = 0;
         _working.Clear();
-        _working.Add(p);
-        for (int i = 0; i < Max_Points; i++)
+        _working.Add(flight.Position);
+        for (int i = 0; i < Max_Points && !Has_Hit; i++)
         {
-            v += g * Timestep;
-            p += v * Timestep;
-            _working.Add(p);
-            if (Test_Line(_working[i], _working[i + 1], ref Hit_Position))
+            double until = (i + 1) * (double)Timestep;
+            while (flown < until - 1e-6)
             {
-                _working[i + 1] = Hit_Position;
-                break;
+                float step = flown < Bow_Control.Slow_Down_Delay - 1e-6 ? normal_Step : slow_Step;
+                // Each physics step sweeps the arrow's tip ahead along its heading after drag.
+                var heading = drag > 0f ? flight.Velocity * MathF.Exp(-drag * step) : flight.Velocity;
+                if (Test_Line(flight.Position, heading, lead + heading.Length() * step, ref Hit_Position))
+                {
+                    Has_Hit = true;
+                    break;
+                }
+                physics.AdvanceFreeFlight(ref flight, step, drag, gravity);
+                flown += step;
             }
+            _working.Add(Has_Hit ? Hit_Position : flight.Position);
         }
         Points.Clear();
         for (int i = 0; i < _working.Count; i += 4) Points.Add(_working[i]);
         if (Points[^1] != _working[^1]) Points.Add(_working[^1]);
     }
 
-    private bool Test_Line(Vec3 p1, Vec3 p2, ref Vec3 hit_pos)
+    /// <summary>
+    /// The arrow's own test of one stretch of flight: a ray from its centre along its heading, reaching
+    /// its tip's lead ahead plus the stretch, as the physics sweeps a flying arrow, so the hit is where
+    /// the tip will strike.
+    /// </summary>
+    private bool Test_Line(Vec3 p1, Vec3 heading, float length, ref Vec3 hit_pos)
     {
-        var d = p2 - p1;
-        float length = d.Length();
-        if (length <= 0f) return false;
+        if (length <= 0f || heading.LengthSquared() <= 0f) return false;
+        Ray_Casts++;
         var mask = new LayerMask(~Ignore_Layers.Value);
-        if (!Physics.RayCast(p1, d, length, mask, out var hit)) return false;
+        if (!Physics.RayCast(p1, heading, length, mask, out var hit)) return false;
         hit_pos = hit.Point;
         return true;
+    }
+
+    /// <summary>How far ahead of its centre the arrow's colliders reach along its flight (its forward axis).</summary>
+    private float Lead_Of(Template? arrow)
+    {
+        if (arrow == null) return 0f;
+        if (ReferenceEquals(arrow, _lead_Template)) return _lead;
+        _colliders.Clear();
+        arrow.Root.GetComponents(_colliders);
+        float lead = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (!_colliders[i].IsTrigger) lead = MathF.Max(lead, _colliders[i].ReachAlong(Vec3.UnitZ) * arrow.Root.Transform.LocalScale.Z);
+        _colliders.Clear();
+        _lead_Template = arrow;
+        _lead = lead;
+        return lead;
     }
 
     private void Generate_Trajectory_Line()
@@ -150,6 +203,8 @@ public class Trajectory_Drawer : Component
             if (_crosshair != null) _own.Remove(_crosshair);
             _crosshair = Make(Crosshair_Template);
         }
+        // Nothing hit: a crosshair at a stale point (or the origin) would point at nothing.
+        _crosshair.SetActive(Has_Hit);
         // The crosshair comes after the strips.
         var t = _crosshair.Transform;
         if (t.Parent != Trajectory_Group || Trajectory_Group.GetChild(Trajectory_Group.ChildCount - 1) != t)

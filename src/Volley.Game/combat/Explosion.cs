@@ -31,6 +31,12 @@ public class Explosion : Component
     protected override void OnCreate()
     {
         Arrows_Mask = LayerMask.All.Without(Game_Layers.Arrow);
+    }
+
+    // At the start step rather than on creation: objects later in the same scene file (or below a later
+    // parent) are not alive yet when this one is created, and the blast would miss them.
+    protected override void OnStart()
+    {
         if (Explode_On_Creation) Explode(Explode_Range, Explode_Damage, Explode_Force, Side);
     }
 

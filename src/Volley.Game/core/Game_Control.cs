@@ -305,6 +305,14 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
             Level_Load_Failed();
             return;
         }
+        // Content that would hang or soft-lock play is named and the level is not played.
+        var problems = Level_Content_Check.Problems(Level_Control!.SceneObject);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) Log.Error($"Level '{scene.Name}' cannot be played: {problem}");
+            Level_Load_Failed();
+            return;
+        }
         Loading = false;
         Level_Control!.Init_Level(Level_Completed, Level_Failed);
         Level_Rewards?.Level_Started(Level_Control);

@@ -127,6 +127,33 @@ public class Game_Section : Section
     public override void End_Section() => Korvo.UI_Control?.Game_Screen?.Hide();
 
     /// <summary>
+    /// Plays the level in play again from its start, as the failure screen's button does, without
+    /// that screen: the attempt counts as a loss for the analytics, nothing is saved and the coins
+    /// it earned go with it. Does nothing unless a level is playing.
+    /// </summary>
+    public void Restart_Level()
+    {
+        var game = Korvo.Game_Control;
+        if (game == null || !game.Playing || game.Loading) return;
+        var level = Korvo.Level_Control;
+        if (level != null)
+        {
+            // So nothing that dies while the level unloads decides it after all.
+            level.Level_Stopped = true;
+            level.Player_Control?.Bow_Control?.Stop_All();
+            level.Player_Control?.Bow_Control?.Drop_Aim();
+        }
+        game.Playing = false;
+        game.Coins -= game.Current_Level_Coins;
+        game.Current_Level_Coins = 0;
+        Korvo.UI_Control?.Update_All();
+        Korvo.Analytics_Control?.Send_Level_Fail();
+        Korvo.Input_Control?.Disable_Input();
+        End_Section();
+        Korvo.Section_Control?.Home_Section?.Start_Section();
+    }
+
+    /// <summary>
     /// Leaves the level in play for the reached level <paramref name="level"/> (from the levels screen):
     /// an earlier one is played as a replay, the current one afresh. The saved counter never moves back;
     /// a level not reached yet is refused.

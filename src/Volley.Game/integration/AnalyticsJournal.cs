@@ -1,14 +1,16 @@
 using System.Buffers;
 using System.Text.Json;
+using Volley.Engine.Storage;
 
 namespace Volley.Game.integration;
 
 /// <summary>
 /// The analytics service of the desktop game: <c>analytics.jsonl</c> in the data directory, one JSON
 /// object per event with its kind, its fields, a UTC time stamp and the id of this launch. Each line
-/// reaches the operating system before <see cref="Write"/> returns, so a crash of the game loses no
-/// event already sent. Without a data directory, or once the file fails, events go to the log only.
-/// Main thread only.
+/// reaches the operating system in one append before <see cref="Write"/> returns (see
+/// <see cref="LineFile"/>), so a crash of the game loses no event already sent and two games on one
+/// data directory never merge or tear lines. Without a data directory, or once the file fails (or
+/// is refused: a link, a FIFO), events go to the log only. Main thread only.
 /// </summary>
 public sealed class AnalyticsJournal : IDisposable
 {
@@ -18,9 +20,9 @@ public sealed class AnalyticsJournal : IDisposable
     private readonly Log _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _json;
-    private FileStream? _file;
+    private LineFile? _file;
 
-    private AnalyticsJournal(Log log, FileStream? file, string? path, string sessionId)
+    private AnalyticsJournal(Log log, LineFile? file, string? path, string sessionId)
     {
         _log = log;
         _file = file;
@@ -50,15 +52,15 @@ public sealed class AnalyticsJournal : IDisposable
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            // Nothing buffered in the process: every write goes straight to the OS.
-            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            return new AnalyticsJournal(log, file, path, session);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Error($"Analytics: cannot open {path} ({ex.Message}); events of this run go to the log only.");
             return new AnalyticsJournal(log, null, path, session);
         }
+        var file = LineFile.Open(path, out string? problem);
+        if (file == null) log.Error($"Analytics: cannot open {path} ({problem}); events of this run go to the log only.");
+        return new AnalyticsJournal(log, file, path, session);
     }
 
     /// <summary>Writes one event of <paramref name="kind"/> whose fields <paramref name="fields"/> writes inside the "fields" object.</summary>
@@ -85,8 +87,7 @@ public sealed class AnalyticsJournal : IDisposable
         _buffer.Write("\n"u8);
         try
         {
-            _file.Write(_buffer.WrittenSpan);
-            _file.Flush();
+            _file.Append(_buffer.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

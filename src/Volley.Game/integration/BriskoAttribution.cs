@@ -1,4 +1,5 @@
 using System.Collections;
+using Volley.Engine.Storage;
 
 namespace Volley.Game.integration;
 
@@ -57,27 +58,48 @@ public static class BriskoAttribution
         // A game that plays in memory (another one owns the directory) reads the identifier but leaves the file alone.
         bool owned = world.Store.FilePath != null;
         var path = Path.Combine(folder, FileName);
+        // Read as a regular file of a few bytes: never through a link, never a FIFO or a device.
+        var bytes = RegularFile.ReadAll(path, Max_File_Bytes, out string? refused);
+        if (refused != null)
+        {
+            world.Log.Warning($"The advertising identifier cannot be kept in {path} ({refused}); it is left as it is and this run uses a new one.");
+            return NewId();
+        }
+        if (bytes != null)
+        {
+            var text = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+            if (Guid.TryParseExact(text, "D", out var kept)) return kept.ToString("D");
+            if (owned) world.Log.Warning($"The advertising identifier in {path} is not an identifier; a new one replaces it.");
+        }
+        if (!owned) return NewId();
+        var id = NewId();
+        // A temporary of its own, made new: a link or a file planted under that name is never written through.
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            if (File.Exists(path))
+            using (var file = RegularFile.Open(temp, RegularFile.Access.CreateNew, out string? problem))
             {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(text, "D", out var kept)) return kept.ToString("D");
-                if (owned) world.Log.Warning($"The advertising identifier in {path} is not an identifier; a new one replaces it.");
+                if (file == null)
+                {
+                    world.Log.Warning($"The advertising identifier cannot be kept in {folder} ({temp}: {problem}); this run uses a new one.");
+                    return id;
+                }
+                file.Write(System.Text.Encoding.UTF8.GetBytes(id));
             }
-            if (!owned) return NewId();
-            var id = NewId();
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id);
+            // The rename replaces the name itself, never a file a link there points at.
             File.Move(temp, path, overwrite: true);
             return id;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             world.Log.Warning($"The advertising identifier cannot be kept in {folder} ({ex.Message}); this run uses a new one.");
-            return NewId();
+            try { File.Delete(temp); } catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
+            return id;
         }
     }
+
+    /// <summary>The most of the identifier file that is read; an identifier takes 36 bytes.</summary>
+    public const int Max_File_Bytes = 256;
 
     private static string NewId() => Guid.NewGuid().ToString("D");
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Volley.Engine.Storage;
 
 namespace Volley.Game.integration;
 
@@ -59,7 +60,8 @@ public static class Publisher_Settings_Loader
         if (dataDirectory != null)
         {
             string user = Path.Combine(dataDirectory, File_Name);
-            if (File.Exists(user)) Add_File(layers, user, log, shipped: false);
+            // A link or a FIFO in its place is refused too (File.Exists sees neither as missing).
+            if (File.Exists(user) || RegularFile.Refusal(user) != null) Add_File(layers, user, log, shipped: false);
         }
         layers.Add(new Layer(Environment_Layer, new ConfigurationBuilder().AddEnvironmentVariables(Environment_Prefix).Build()));
 
@@ -88,12 +90,22 @@ public static class Publisher_Settings_Loader
         };
     }
 
+    /// <summary>The most of a settings file that is read; the shipped one is about a kilobyte.</summary>
+    public const int Max_File_Bytes = 64 * 1024;
+
     private static void Add_File(List<Layer> layers, string path, Log log, bool shipped)
     {
+        // Read whole, up to a fixed size, as a regular file: a FIFO, a device or a huge file never holds the start.
+        var bytes = RegularFile.ReadAll(path, Max_File_Bytes, out string? refused, followLinks: shipped);
+        if (bytes == null)
+        {
+            log.Error($"Publisher settings: {path} is skipped ({refused ?? RegularFile.Missing}); the other settings still apply.");
+            return;
+        }
         IConfigurationRoot values;
         try
         {
-            values = new ConfigurationBuilder().AddJsonFile(path, optional: false, reloadOnChange: false).Build();
+            values = new ConfigurationBuilder().AddJsonStream(new MemoryStream(bytes)).Build();
         }
         catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {

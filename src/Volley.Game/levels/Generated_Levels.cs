@@ -1,4 +1,6 @@
+using Volley.Engine.Content;
 using Volley.Game.autoplay;
+using Volley.Game.core;
 
 namespace Volley.Game.levels;
 
@@ -40,5 +42,14 @@ public static class Generated_Levels
             return new Generated_Level(counter, level.Name, json, figures, candidate + 1);
         }
         return null;
+    }
+
+    /// <summary>The first counter past the campaign: the number of levels the main scene under <paramref name="contentRoot"/> lists.</summary>
+    public static int First_Counter(string contentRoot)
+    {
+        var content = new ContentLibrary(new ContentPaths(contentRoot), new ComponentTypes([GameAssembly.Assembly]));
+        foreach (var root in content.BuildScene("Main"))
+            if (root.GetComponentInChildren<Game_Control>(includeInactive: true) is { } game) return game.Levels.Count;
+        throw new InvalidOperationException($"The main scene under {contentRoot} has no Game_Control.");
     }
 }

@@ -35,6 +35,24 @@ public class AudioController : Component
         World.Store.SetInt(Sound_Key, pause ? 0 : 1);
     }
 
+    /// <summary>
+    /// M: switches sound as the panel's switch does, and shows it on the switch (sliding when the
+    /// panel is open, in place when it is closed).
+    /// </summary>
+    public void Toggle_From_Key()
+    {
+        if (World == null) return;
+        if (Switch != null && Switch.SceneObject.ActiveInHierarchy)
+        {
+            Switch.IsOn = !Switch.IsOn;
+            return;
+        }
+        ToggleAudio();
+        bool on = !AudioMixer.Of(World).Paused;
+        Switch?.SetIsOnWithoutNotify(on);
+        Switch?.GetComponent<SwitchToggle>()?.Snap(on);
+    }
+
     private void Stop_Held_Sounds()
     {
         _sources.Clear();

@@ -47,6 +47,8 @@ public class CrosspromoLocalController : Component
     private Callback? _watchComplete;
     private bool _finishing;
     private bool _watchGoesOn;
+    private bool _pick_Waiting;
+    private Callback? _waiting_Complete;
     private readonly List<string?> _nameSources = new();
     private readonly List<string> _names = new();
 
@@ -108,11 +110,36 @@ public class CrosspromoLocalController : Component
             Log.Info("Nothing to play");
             return;
         }
+        // Hidden (during play): the pick, its impression and its request wait until the panel shows.
+        if (GetComponent<CrosspromoPanelVisibility>() is { Shown: false })
+        {
+            _pick_Waiting = true;
+            _waiting_Complete = complete;
+            return;
+        }
         index = GetIndexRemotely();
         BriskoAnalytics.NewDesignEvent("CrosspromoPlay", ClipName(index));
         _promotedUrl = promotedUrls[index];
         if (_videoTitle != null) _videoTitle.Value = titles[index];
         StartPlayingVideo(clips[index], complete);
+    }
+
+    /// <summary>
+    /// The panel was hidden or shown: a hidden panel stops its clip (which counts as its end, so the
+    /// next pick waits); a shown one makes the pick that waited.
+    /// </summary>
+    public void On_Visibility(bool shown)
+    {
+        if (!shown)
+        {
+            if (_videoPlayer != null && _videoPlayer.IsPlaying) _videoPlayer.Pause();
+            return;
+        }
+        if (!_pick_Waiting) return;
+        _pick_Waiting = false;
+        var complete = _waiting_Complete;
+        _waiting_Complete = null;
+        PlayVideo(complete);
     }
 
     /// <summary>

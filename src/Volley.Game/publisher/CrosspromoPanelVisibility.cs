@@ -4,8 +4,8 @@ namespace Volley.Game.publisher;
 
 /// <summary>
 /// Shows the cross-promotion panel's graphics only while one of <see cref="Screens"/> is shown, so
-/// it appears between levels and never over play. The panel's object stays active throughout, so
-/// its video and routines run on.
+/// it appears between levels and never over play. While it is hidden its panel stops the clip and
+/// waits with the next pick, so nobody is counted as having seen a clip that was not shown.
 /// </summary>
 public class CrosspromoPanelVisibility : Component
 {
@@ -41,5 +41,6 @@ public class CrosspromoPanelVisibility : Component
     {
         _shown = shown;
         for (int i = 0; i < _graphics.Count; i++) _graphics[i].Enabled = shown;
+        GetComponent<CrosspromoLocalController>()?.On_Visibility(shown);
     }
 }

@@ -56,7 +56,12 @@ public class SettingsPanel : Component
 
     private void On_Key(Key key)
     {
-        if (key != Key.Escape) return;
+        if (key == Key.Escape) Pause_Pressed();
+    }
+
+    /// <summary>Esc or a controller's start button: <see cref="Switch_Open"/>, unless a full-screen ad shows.</summary>
+    public void Pause_Pressed()
+    {
         // A full-screen ad covers the panel: opening it there would stop time behind the ad unseen.
         var ads = BriskoAds.Instance;
         if (ads != null && (ads.Interstitial_Showing || ads.Rewarded_Showing)) return;

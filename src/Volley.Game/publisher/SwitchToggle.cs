@@ -6,8 +6,9 @@ namespace Volley.Game.publisher;
 
 /// <summary>
 /// An on/off switch drawn as a handle that slides between two mirrored places over a coloured
-/// background. Each change slides the handle in 0.2 s, fast at both ends and slow in the middle; a
-/// change that comes while the handle is still sliding is not animated.
+/// background. Each change slides the handle in 0.2 s, fast at both ends and slow in the middle. A
+/// change that comes while the handle is still sliding turns it round from where it is, so the handle
+/// always ends on the side of the switch's value.
 /// </summary>
 public class SwitchToggle : Component
 {
@@ -23,6 +24,8 @@ public class SwitchToggle : Component
     private Action<bool>? _on_Switch;
     private float _end_X;
     private bool _end_On;
+    private float _off_X;
+    private Routine? _slide;
 
     protected override void OnCreate()
     {
@@ -30,6 +33,8 @@ public class SwitchToggle : Component
         var parent = uiHandle != null ? uiHandle.Transform.Parent : null;
         backgroundImage = parent?.SceneObject.GetComponent<Image>();
         if (backgroundImage != null) backgroundDefaultColor = backgroundImage.Color;
+        // The scene places the handle on the off side; on is its mirror image.
+        if (uiHandle != null) _off_X = uiHandle.AnchoredPosition.X;
         if (toggle == null) return;
         _on_Switch = OnSwitch;
         toggle.ValueChanged.AddListener(_on_Switch);
@@ -47,11 +52,12 @@ public class SwitchToggle : Component
         if (isRunning) Finish();
     }
 
-    /// <summary>Slides the handle to the other side, unless it is sliding already.</summary>
+    /// <summary>Slides the handle to the side of <paramref name="on"/>, from wherever it is now.</summary>
     public void OnSwitch(bool on)
     {
-        if (isRunning) return;
-        StartRoutine(Anim(Clock.UnscaledTime, Length, on));
+        if (isRunning && _slide != null) StopRoutine(_slide);
+        isRunning = false;
+        _slide = StartRoutine(Anim(Clock.UnscaledTime, Length, on));
     }
 
     // Real time, not game time: the panel that holds the switches pauses the game.
@@ -64,7 +70,7 @@ public class SwitchToggle : Component
             yield break;
         }
         float startPos = uiHandle.AnchoredPosition.X;
-        float dist = -2f * startPos;
+        float dist = (on ? -_off_X : _off_X) - startPos;
         _end_X = startPos + dist;
         _end_On = on;
         double p0 = 0, p1 = dist * 0.5, p2 = dist * 0.5, p3 = dist;
@@ -80,11 +86,22 @@ public class SwitchToggle : Component
         Finish();
     }
 
+    /// <summary>Puts the handle on the side of <paramref name="on"/> at once, with its colour: for a change made while the panel is closed, where nothing slides.</summary>
+    public void Snap(bool on)
+    {
+        if (uiHandle == null) return;
+        float x = MathF.Abs(uiHandle.AnchoredPosition.X);
+        _end_X = on ? x : -x;
+        _end_On = on;
+        Finish();
+    }
+
     private void Finish()
     {
         Set_Handle_X(_end_X);
         if (backgroundImage != null) backgroundImage.Color = _end_On ? backgroundActiveColor : backgroundDefaultColor;
         isRunning = false;
+        _slide = null;
     }
 
     private void Set_Handle_X(float x)

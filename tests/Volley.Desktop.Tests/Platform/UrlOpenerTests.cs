@@ -19,7 +19,7 @@ public sealed class UrlOpenerTests : IDisposable
     {
         string open = Script("open", $"printf '%s\\n' \"$#\" \"$@\" > '{Opened}.part' && mv '{Opened}.part' '{Opened}'");
         string mime = Script("mime", handler == null ? "exit 0" : $"echo '{handler}'");
-        return new XdgUrlOpener(_log, open, mime);
+        return new XdgUrlOpener(_log, openCommand: open, queryCommand: mime);
     }
 
     private string Script(string name, string body)
@@ -81,7 +81,7 @@ public sealed class UrlOpenerTests : IDisposable
     [InlineData("instagram://user?username=briskogames")]
     public void The_opener_is_started_itself_without_a_shell_and_the_address_is_its_only_argument(string url)
     {
-        var start = new XdgUrlOpener(_log, "/usr/bin/xdg-open").StartInfoFor(url);
+        var start = new XdgUrlOpener(_log, openCommand: "/usr/bin/xdg-open").StartInfoFor(url);
 
         Assert.Equal("/usr/bin/xdg-open", start.FileName);
         Assert.False(start.UseShellExecute);
@@ -102,9 +102,26 @@ public sealed class UrlOpenerTests : IDisposable
     }
 
     [Fact]
+    public async Task The_tap_never_waits_for_the_handler_query_or_the_opener()
+    {
+        string go = Path.Combine(_dir.FullName, "go");
+        string open = Script("open", $"printf '%s\\n' \"$#\" \"$@\" > '{Opened}.part' && mv '{Opened}.part' '{Opened}'");
+        // The query answers only once the test says so: Open must have returned before.
+        string mime = Script("mime", $"while [ ! -f '{go}' ]; do sleep 0.02; done; echo instagram.desktop");
+        var opener = new XdgUrlOpener(_log, openCommand: open, queryCommand: mime);
+
+        Assert.True(opener.Open("instagram://user?username=briskogames"));
+        Assert.False(opener.LastLaunch.IsCompleted);
+        File.WriteAllText(go, "");
+
+        await opener.LastLaunch.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(["1", "instagram://user?username=briskogames"], WaitForOpened());
+    }
+
+    [Fact]
     public void A_missing_opener_is_told_once_and_refused()
     {
-        var opener = new XdgUrlOpener(_log, Path.Combine(_dir.FullName, "absent"), Path.Combine(_dir.FullName, "absent-too"));
+        var opener = new XdgUrlOpener(_log, openCommand: Path.Combine(_dir.FullName, "absent"), queryCommand: Path.Combine(_dir.FullName, "absent-too"));
         Assert.False(opener.Open("https://example.com"));
         Assert.False(opener.Open("https://example.com/again"));
         Assert.Single(_logged.Messages, m => m.Contains("could not run"));

@@ -147,6 +147,33 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0.1f, _device.VolumeOf(source.Voice), 1e-6);
     }
 
+    [Fact]
+    public void Music_and_effects_answer_to_their_own_volume_on_top_of_the_master_volume()
+    {
+        var music = Source("one.wav");
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.8f;
+        var effect = Source("one.wav");
+        music.Play();
+        effect.Play();
+
+        Mixer.MusicVolume = 0.5f;
+        Mixer.MasterVolume = 0.5f;
+        _t.Run(1);
+        Assert.Equal(0.2f, _device.VolumeOf(music.Voice), 1e-6);
+        Assert.Equal(0.5f, _device.VolumeOf(effect.Voice), 1e-6);
+
+        Mixer.EffectsVolume = 0f;
+        Mixer.MusicVolume = float.NaN;
+        _t.Run(1);
+        Assert.Equal(0.4f, _device.VolumeOf(music.Voice), 1e-6);
+        Assert.Equal(0f, _device.VolumeOf(effect.Voice));
+        // A sound started later takes the group's volume from its first sample.
+        var late = Source("one.wav");
+        late.Play();
+        Assert.Equal(0f, _device.VolumeOf(late.Voice));
+    }
+
     public static TheoryData<string, byte[]?, string> BadFiles() => new()
     {
         { "missing.wav", null, "file not found" },

@@ -177,4 +177,43 @@ public sealed class CameraProjectionTests : IDisposable
 
         Assert.Equal("screenSize", ex.ParamName);
     }
+
+    // A camera framed for the 9:16 portrait: a point at the edge of that frame stays at the edge on
+    // a narrower window (the view widens) and inside it on any wider one (the view keeps its height).
+    [Theory]
+    [InlineData(540f, 960f, 1f, 1f)]
+    [InlineData(400f, 960f, 1f, 0.741f)]
+    [InlineData(1280f, 720f, 0.5625f / (1280f / 720f), 1f)]
+    [InlineData(2560f, 1080f, 0.5625f / (2560f / 1080f), 1f)]
+    public void A_camera_framed_for_a_reference_shape_shows_that_frame_whole_on_any_window(float width, float height, float across, float up)
+    {
+        var camera = Eye(Vector3.Zero, Vector3.Zero);
+        camera.ReferenceAspect = 0.5625f;
+        float half = MathF.Tan(30f * MathF.PI / 180f);
+        var screen = new Vector2(width, height);
+
+        // The frame's right edge and top edge at 10 m, as the 540×960 reference sees them.
+        var right = camera.WorldToScreen(new Vector3(10f * half * 0.5625f, 0f, 10f), screen).Pixel;
+        var top = camera.WorldToScreen(new Vector3(0f, 10f * half, 10f), screen).Pixel;
+
+        MathAssert.Near(across, right.X / width * 2f - 1f, 2e-3, "across");
+        MathAssert.Near(up, top.Y / height * 2f - 1f, 2e-3, "up");
+        var ray = camera.ScreenToRay(right, screen);
+        MathAssert.Near(Vector3.Normalize(new Vector3(half * 0.5625f, 0f, 1f)), ray.Direction, 1e-4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3f, 60f)]
+    [InlineData(0.5625f, 0.5625f, 60f)]
+    [InlineData(0.5625f, 2f, 60f)]
+    [InlineData(0.5625f, 0.28125f, 98.2132f)]
+    [InlineData(0.5625f, 0.0001f, 179f)]
+    [InlineData(float.NaN, 0.3f, 60f)]
+    public void The_field_of_view_widens_only_on_windows_narrower_than_the_reference(float reference, float aspect, float degrees)
+    {
+        var camera = Eye(Vector3.Zero, Vector3.Zero);
+        camera.ReferenceAspect = reference;
+
+        Assert.Equal(degrees, camera.FieldOfViewFor(aspect), 3);
+    }
 }

@@ -124,4 +124,21 @@ public sealed class TrajectoryTests : IDisposable
         for (int i = 0; i < 50; i++) widest = MathF.Max(widest, _group.GetChild(i).LocalScale.X);
         Assert.Equal(4f, widest);
     }
+
+    [Fact]
+    public void The_crosshair_shows_only_while_the_line_ends_on_something()
+    {
+        Wall(3.05f);
+        _drawer.Update_Trajectory();
+        var crosshair = _group.GetChild(_group.ChildCount - 1).SceneObject;
+        Assert.True(_drawer.Has_Hit);
+        Assert.True(crosshair.ActiveSelf);
+
+        _game.World.Destroy(_game.World.Find("Wall")!);
+        _game.Run(1);
+        _drawer.Update_Trajectory();
+
+        Assert.False(_drawer.Has_Hit);
+        Assert.False(crosshair.ActiveSelf);
+    }
 }

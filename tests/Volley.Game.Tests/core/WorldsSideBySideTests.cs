@@ -70,6 +70,36 @@ public sealed class WorldsSideBySideTests
     }
 
     [Fact]
+    public void The_campaign_played_on_two_threads_at_once_ends_every_level_on_the_same_frame_in_the_same_state()
+    {
+        const int Levels = 4;
+        var runs = new reliability.SoakRun?[2];
+        var faults = new Exception?[2];
+        var threads = new Thread[2];
+        for (int t = 0; t < 2; t++)
+        {
+            int me = t;
+            threads[t] = new Thread(() =>
+            {
+                try
+                {
+                    using var game = new GameWorld();
+                    runs[me] = new reliability.SoakRun(game, Levels);
+                    runs[me]!.Run();
+                }
+                catch (Exception ex) { faults[me] = ex; }
+            });
+            threads[t].Start();
+        }
+        foreach (var thread in threads) thread.Join();
+
+        Assert.All(faults, Assert.Null);
+        Assert.Null(runs[0]!.Stopped_Reason);
+        Assert.Equal(Levels, runs[0]!.Level_Ends.Count);
+        Assert.Equal(runs[0]!.Level_Ends, runs[1]!.Level_Ends);
+    }
+
+    [Fact]
     public void A_new_world_on_the_same_thread_starts_with_nothing_of_the_last_one()
     {
         using (var first = new GameWorld())

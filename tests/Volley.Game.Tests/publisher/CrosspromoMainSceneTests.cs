@@ -1,6 +1,7 @@
 using Volley.Engine.UI;
 using Volley.Engine.Video;
 using Volley.Game.combat;
+using Volley.Game.core;
 using Volley.Game.publisher;
 
 namespace Volley.Game.Tests.publisher;
@@ -23,7 +24,8 @@ public sealed class CrosspromoMainSceneTests
 
         Assert.False(panel.Shown);
         Assert.All(graphics, g => Assert.False(g.IsActiveAndEnabled));
-        Assert.True(video.IsPlaying);
+        // Nobody sees a clip during play: none plays.
+        Assert.False(video.IsPlaying);
 
         GameRun.KillAll(killed);
         game.Run(2);
@@ -31,6 +33,7 @@ public sealed class CrosspromoMainSceneTests
         Assert.True(GameRun.Screen(game, screen).ActiveSelf);
         Assert.True(panel.Shown);
         Assert.All(graphics, g => Assert.True(g.IsActiveAndEnabled));
+        Assert.True(video.IsPlaying);
 
         GameRun.Press(game, $"Canvas/{screen}/Next_Button");
         GameRun.UntilLevelLinked(game);
@@ -39,15 +42,24 @@ public sealed class CrosspromoMainSceneTests
     }
 
     [Fact]
-    public void The_main_scene_asks_for_a_creative_as_soon_as_it_starts()
+    public void The_hidden_panel_picks_reports_and_asks_nothing_until_it_shows()
     {
         using var server = new LoopbackServer();
         using var game = new GameWorld();
         game.World.Services.Set(PanelScene.Settings(server.BaseUrl));
         GameRun.Start(game);
-        game.Run(1);
+        GameRun.UntilLevelLinked(game);
+        // A long level with the panel hidden the whole time (the enemies hold still, or they would end it).
+        Korvo.Game_Control!.Slow_Update_Listeners.Clear();
+        game.RunSeconds(40);
 
+        Assert.DoesNotContain(game.Logged.Messages, m => m.StartsWith("_remoteConfigApi", StringComparison.Ordinal));
+        Assert.Equal(-1, game.World.FindFirst<CrosspromoLocalController>()!.index);
+
+        GameRun.KillAll(e_Entity_Side.Enemy);
+        game.Run(2);
         Assert.True(server.WaitFor(1));
+        Assert.Single(game.Logged.Messages, m => m.StartsWith("_remoteConfigApi", StringComparison.Ordinal));
         Assert.Equal("/v1/crosspromo/ml/" + game.World.App.Identifier, server.Requests.First().PathAndQuery);
         Assert.Same(game.World.FindFirst<CrosspromoLocalController>(), CrosspromoLocalController.instance);
     }

@@ -88,25 +88,41 @@ public sealed class SwitchToggleTests : IDisposable
         Assert.Equal(On_Color, _background.Color);
     }
 
-    [Fact]
-    public void Toggling_twice_within_the_slide_leaves_handle_and_value_apart_and_the_next_slide_starts_there()
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    public void Quick_taps_always_leave_the_handle_and_colour_on_the_side_of_the_value(int taps, int frames_Between)
     {
         var (toggle, _) = Make(on_At_Creation: false);
 
+        for (int i = 0; i < taps; i++)
+        {
+            toggle.IsOn = !toggle.IsOn;
+            _game.Run(frames_Between);
+        }
+        _game.RunSeconds(0.25);
+
+        Assert.Equal(toggle.IsOn ? 30f : -30f, X);
+        Assert.Equal(toggle.IsOn ? On_Color : Off_Color, _background.Color);
+    }
+
+    [Fact]
+    public void A_change_mid_slide_turns_the_handle_round_from_where_it_is()
+    {
+        var (toggle, _) = Make(on_At_Creation: false);
         toggle.IsOn = true;
         _game.Run(3);
+        float turned_At = X;
+
         toggle.IsOn = false;
-        _game.RunSeconds(0.25);
+        _game.Run(1);
 
-        Assert.False(toggle.IsOn);
-        Assert.Equal(30f, X);
-        Assert.Equal(On_Color, _background.Color);
-
-        toggle.IsOn = true;
+        Assert.InRange(X, -30f, turned_At);
         _game.RunSeconds(0.25);
-        Assert.True(toggle.IsOn);
         Assert.Equal(-30f, X);
-        Assert.Equal(On_Color, _background.Color);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Volley.Engine.Core;
+using Volley.Engine.Hosting;
 using Volley.Game.autoplay;
 using Volley.Game.core;
 using Volley.Game.integration;
@@ -52,6 +53,9 @@ internal sealed class SoakRun
     /// <summary>Warnings and errors, each with the number of the level that was playing (1 for the first).</summary>
     public List<(int Level, LogEntry Entry)> Problems { get; } = new();
 
+    /// <summary>The world's <see cref="StateHash"/> right after the unload of level i + 1, with the frame it happened on.</summary>
+    public List<(long Frame, ulong Hash)> Level_Ends { get; } = new();
+
     /// <summary>Why the run ended before its levels were played, or null.</summary>
     public string? Stopped_Reason { get; private set; }
 
@@ -100,6 +104,7 @@ internal sealed class SoakRun
         if (scene.IsPersistent || scene == _game.World.Scenes.MainScene) return;
         _unloads++;
         _unloadedThisFrame = true;
+        Level_Ends.Add((_game.World.Clock.FrameCount, StateHash.Of(_game.World)));
         int objects = 0, first_need = 0;
         var scenes = _game.World.Scenes.LoadedScenes;
         for (int i = 0; i < scenes.Count; i++)

@@ -6,7 +6,8 @@ namespace Volley.Game.Tests.reliability;
 
 /// <summary>
 /// The campaign played over and over by the autoplayer, headless: nothing thrown, nothing logged as
-/// a warning or an error, the main scene back to the same objects after every level, and memory flat.
+/// a warning or an error, the main scene back to the same objects after every level, memory flat,
+/// and a second run in a new world the same frame for frame.
 /// <c>SOAK_LEVELS=300</c> runs the long form; without it the run is short enough for every test run.
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -57,6 +58,20 @@ public sealed class SoakTests
         long after = run.Memory_After_Level[levels];
         Assert.True(after <= before * 1.10,
             $"Managed memory grew from {before:N0} bytes after level {Memory_Baseline_Level} to {after:N0} after level {levels}.");
+
+        // A second run in a new world, after everything the first made, ends every level on the same frame in the same state.
+        SoakRun again;
+        using (var second = new GameWorld(persistentStore: true))
+        {
+            again = new SoakRun(second, levels);
+            again.Run();
+        }
+        Assert.True(again.Stopped_Reason == null, again.Stopped_Reason);
+        Assert.Equal(levels, again.Level_Ends.Count);
+        for (int i = 0; i < levels; i++)
+            Assert.True(run.Level_Ends[i] == again.Level_Ends[i],
+                $"The two runs part at level {i + 1}: it ended on frame {run.Level_Ends[i].Frame} with state {run.Level_Ends[i].Hash:x16}, " +
+                $"then on frame {again.Level_Ends[i].Frame} with {again.Level_Ends[i].Hash:x16}.");
     }
 
     private static int Levels_Wanted()
