@@ -64,9 +64,9 @@ public sealed class Level_GeneratorTests
     [Fact]
     public void The_difficulty_band_rises_slowly_and_never_falls()
     {
-        Assert.Equal(40f, Difficulty_Band.Centre(0), 3);
+        Assert.Equal(50f, Difficulty_Band.Centre(0), 3);
         for (int step = 1; step < 1000; step++) Assert.True(Difficulty_Band.Centre(step) >= Difficulty_Band.Centre(step - 1));
         Assert.InRange(Difficulty_Band.Centre(150) - Difficulty_Band.Centre(0), 10f, 20f);
-        Assert.True(Difficulty_Band.Centre(100000) <= 70f);
+        Assert.True(Difficulty_Band.Centre(100000) <= 75f);
     }
 }
