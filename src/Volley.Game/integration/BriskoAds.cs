@@ -130,7 +130,8 @@ public class BriskoAds : Component
     protected override void OnCreate()
     {
         World_Bound<World_Slot<BriskoAds>>.Of(World!).Value = this;
-        _settings = Publisher_Settings.Of(World);
+        // A scene without the main scene's root (a test scene) still reads the shipped file and the environment.
+        _settings = Publisher_Settings_Loader.Ensure(World!);
         Build_Canvas();
         if (!Ads_Available) return;
         // Full-screen ads load from the start, so the first finished level past the interval has one.
@@ -176,7 +177,7 @@ public class BriskoAds : Component
         if (_banner_slot.State != HouseAdSlot.e_State.Ready || (Banner_Showing && now - _banner_shown_at < Banner_Refresh_Seconds)) return;
         var ad = HouseAds.All[_banner_slot.Take()];
         _banner ??= Build_Banner();
-        _banner.Show(ad);
+        _banner.Show(ad, Store_Known);
         Banner_Ad = ad;
         _banner_shown_at = now;
     }
@@ -191,7 +192,7 @@ public class BriskoAds : Component
         }
         var ad = HouseAds.All[_interstitial_slot.Take()];
         _interstitial ??= Build_Overlay("Interstitial", Close_Interstitial, "Close", rewarded: false);
-        _interstitial.Show(ad);
+        _interstitial.Show(ad, Store_Known);
         _interstitial.Close.SceneObject.SetActive(false);
         Overlay_Ad = ad;
         _interstitial_opened_at = Now;
@@ -224,7 +225,7 @@ public class BriskoAds : Component
         }
         var ad = HouseAds.All[_rewarded_slot.Take()];
         _rewarded ??= Build_Overlay("Rewarded", Close_Rewarded, "Skip", rewarded: true);
-        _rewarded.Show(ad);
+        _rewarded.Show(ad, Store_Known);
         Overlay_Ad = ad;
         _rewarded_opened_at = Now;
         _rewarded_callback = callback;
@@ -290,11 +291,29 @@ public class BriskoAds : Component
         var title = HouseAdUi.Label(HouseAdUi.Rect(world, "Title", root.Transform, Vec2.Zero, Vec2.One, new Vec2(90f, 30f), new Vec2(-150f, -6f)), "", 30f, Ink, TextAnchor.MiddleLeft);
         var tagline = HouseAdUi.Label(HouseAdUi.Rect(world, "Tagline", root.Transform, Vec2.Zero, Vec2.One, new Vec2(90f, 6f), new Vec2(-150f, -50f)), "", 18f, Ink, TextAnchor.MiddleLeft);
         var play = HouseAdUi.Rect(world, "Play", root.Transform, new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(-140f, -24f), new Vec2(-16f, 24f));
-        var play_fill = HouseAdUi.Fill(play, Color.White);
+        // The call to action opens the promoted game's store page, as the cross-promotion panel does.
+        var play_fill = HouseAdUi.Fill(play, Color.White, blocks_touch: true);
+        play.SceneObject.AddComponent<Button>().OnClick.AddListener(Open_Banner_Store);
         var play_label = HouseAdUi.Label(HouseAdUi.Rect(world, "Label", play.Transform, Vec2.Zero, Vec2.One), "PLAY FREE", 20f, Ink);
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(4f, -22f));
         root.SceneObject.SetActive(false);
         return new Banner_View(root.SceneObject, background, icon_fill, icon_mark, title, tagline, play_fill, play_label);
+    }
+
+    /// <summary>True when the settings name a store page, so a call to action has somewhere to go.</summary>
+    private bool Store_Known => !string.IsNullOrWhiteSpace(_settings.Store_Page_Url);
+
+    /// <summary>The banner's "PLAY FREE": the store page of the game it shows.</summary>
+    public void Open_Banner_Store() => Open_Store(Banner_Ad);
+
+    /// <summary>The interstitial's "PLAY FREE": the store page of the game it shows.</summary>
+    public void Open_Overlay_Store() => Open_Store(Overlay_Ad);
+
+    private void Open_Store(HouseAd? ad)
+    {
+        if (ad == null || World is not { } world) return;
+        BriskoAnalytics.NewDesignEvent("HouseAdClick", ad.Store_Id);
+        BriskoStore.OpenStorePage(world, ad.Store_Id);
     }
 
     private Overlay Build_Overlay(string name, Action on_close, string close_label, bool rewarded)
@@ -311,6 +330,9 @@ public class BriskoAds : Component
             ? HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(80f, -80f), new Vec2(300f, -20f)), "", 24f, Ink, TextAnchor.MiddleLeft)
             : HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-240f, -80f), new Vec2(-20f, -20f)), "", 24f, Ink, TextAnchor.MiddleRight);
         var close = HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Close_Button", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-150f, -84f), new Vec2(-20f, -20f)), close_label, Close_Fill, Close_Ink, on_close);
+        // The interstitial's call to action, between the poster and its line of text.
+        SceneObject? play = rewarded ? null
+            : HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Play_Button", root.Transform, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(-110f, 222f), new Vec2(110f, 284f)), "PLAY FREE", Tag_Color, Close_Color, Open_Overlay_Store).SceneObject;
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(20f, -56f));
         Image? progress = null;
         if (rewarded)
@@ -324,7 +346,7 @@ public class BriskoAds : Component
             HouseAdUi.Label(HouseAdUi.Rect(world, "Hint", root.Transform, new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(20f, -140f), new Vec2(-20f, -96f)), "Watch to the end for your reward", 24f, Ink);
         }
         root.SceneObject.SetActive(false);
-        return new Overlay(root.SceneObject, posters.Transform, tagline, countdown, close, progress);
+        return new Overlay(root.SceneObject, posters.Transform, tagline, countdown, close, progress, play);
     }
 
     private void Ad_Tag(Transform parent, Vec2 anchor, Vec2 corner)
@@ -337,8 +359,10 @@ public class BriskoAds : Component
     /// <summary>The banner strip's parts that change with the game it shows.</summary>
     private sealed record Banner_View(SceneObject Root, Image Background, Image Icon, Image Icon_Mark, Text Title, Text Tagline, Image Play, Text Play_Label)
     {
-        public void Show(HouseAd ad)
+        /// <summary>Shows <paramref name="ad"/>; its call to action only when a store page can be opened.</summary>
+        public void Show(HouseAd ad, bool store)
         {
+            Play.SceneObject.SetActive(store);
             Background.Color = ad.Background;
             Icon.Color = ad.Accent;
             Icon_Mark.Color = ad.Background;
@@ -353,7 +377,7 @@ public class BriskoAds : Component
     }
 
     /// <summary>A full-screen ad: one poster per game, made on first need and kept.</summary>
-    private sealed class Overlay(SceneObject root, Transform posters, Text tagline, Text countdown, Button close, Image? progress)
+    private sealed class Overlay(SceneObject root, Transform posters, Text tagline, Text countdown, Button close, Image? progress, SceneObject? play)
     {
         private readonly SceneObject?[] _posters = new SceneObject?[HouseAds.All.Length];
 
@@ -362,8 +386,9 @@ public class BriskoAds : Component
         public Button Close { get; } = close;
         public Image? Progress { get; } = progress;
 
-        public void Show(HouseAd ad)
+        public void Show(HouseAd ad, bool store)
         {
+            play?.SetActive(store);
             for (int i = 0; i < HouseAds.All.Length; i++)
             {
                 bool wanted = ReferenceEquals(HouseAds.All[i], ad);

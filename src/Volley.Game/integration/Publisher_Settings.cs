@@ -45,6 +45,12 @@ public sealed class Publisher_Settings
 
     public string? Instagram_Page { get; init; }
 
+    /// <summary>The studio's account on Twitter: its numeric identifier, or a web address ("Social:TwitterId").</summary>
+    public string? Twitter_Id { get; init; }
+
+    /// <summary>The studio's web site, behind the credits line ("Links:StudioUrl"); none shows the credits without a link.</summary>
+    public string? Studio_Url { get; init; }
+
     public static readonly Publisher_Settings Defaults = new();
 
     /// <summary>The settings registered in <paramref name="world"/>, or the defaults.</summary>

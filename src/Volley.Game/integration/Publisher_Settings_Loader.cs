@@ -87,6 +87,8 @@ public static class Publisher_Settings_Loader
             Terms_Url = reader.Url("Links:TermsUrl", d.Terms_Url),
             Facebook_Page = reader.Text("Social:FacebookPage", d.Facebook_Page),
             Instagram_Page = reader.Text("Social:InstagramPage", d.Instagram_Page),
+            Twitter_Id = reader.Text("Social:TwitterId", d.Twitter_Id),
+            Studio_Url = reader.Url("Links:StudioUrl", d.Studio_Url),
         };
     }
 

@@ -3,7 +3,11 @@ using Volley.Game.integration;
 
 namespace Volley.Game.publisher;
 
-/// <summary>A button that opens a web address: its own, or one of the publisher settings' links.</summary>
+/// <summary>
+/// A button that opens a web address: its own, or one of the publisher settings' links. Without an
+/// address it shows its own <see cref="Document_Text"/> in the in-game <see cref="Document"/> panel
+/// instead (the game's privacy notice and terms ship that way), so it is never a dead button.
+/// </summary>
 public class UrlButton : Component
 {
     public enum e_Url_Setting
@@ -20,6 +24,15 @@ public class UrlButton : Component
 
     /// <summary>A link of the publisher settings that replaces <see cref="url"/>.</summary>
     public e_Url_Setting From_Settings;
+
+    /// <summary>The in-game panel that shows <see cref="Document_Text"/> when no address is set; optional.</summary>
+    public DocumentPanel? Document;
+
+    /// <summary>The heading of the shipped document.</summary>
+    public string Document_Title = "";
+
+    /// <summary>The shipped document itself, shown when no address is set.</summary>
+    public string Document_Text = "";
 
     /// <summary>The address the button opens; "" when none is set.</summary>
     public string Address()
@@ -38,6 +51,12 @@ public class UrlButton : Component
     public void OpenURL()
     {
         string address = Address();
+        if (address.Length == 0 && Document != null && Document_Text.Length > 0)
+        {
+            BriskoAnalytics.NewDesignEvent(Event_Id, "document:" + From_Settings);
+            Document.Show(Document_Title, Document_Text);
+            return;
+        }
         if (address.Length == 0)
         {
             Log.Warning($"UrlButton '{Transform.GetPath()}': no address is set ({From_Settings}); nothing opens.");

@@ -1,3 +1,4 @@
+using Volley.Engine.Platform;
 using Volley.Engine.UI;
 using Volley.Game.integration;
 using Volley.Game.Tests.services;
@@ -209,5 +210,27 @@ public sealed class BriskoAdsTests
         Assert.Equal(HouseAdSlot.e_State.Ready, slot.State);
         Assert.Equal(6, slot.Failed_Loads);
         Assert.Equal(0, slot.Take());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://store.example/app/")]
+    public void Play_free_opens_the_promoted_games_store_page_and_is_not_drawn_without_one(string? store)
+    {
+        using var rig = new AdRig(new Publisher_Settings { Store_Page_Url = store });
+        var opener = new RecordingUrlOpener();
+        rig.World.Services.Set<IUrlOpener>(opener);
+        rig.At(2);
+        BriskoAds.ShowBannerAd();
+        BriskoAds.ShowInterstitial(Record, "", 0);
+        var banner_Play = rig.World.Find("BriskoAds/Ads_Canvas/Banner/Play")!;
+        var overlay_Play = rig.World.Find("BriskoAds/Ads_Canvas/Interstitial/Play_Button")!;
+
+        Assert.Equal(store != null, banner_Play.ActiveSelf);
+        Assert.Equal(store != null, overlay_Play.ActiveSelf);
+        if (store == null) return;
+        banner_Play.GetComponent<Button>()!.Click();
+        overlay_Play.GetComponent<Button>()!.Click();
+        Assert.Equal([store + rig.Ads.Banner_Ad!.Store_Id, store + rig.Ads.Overlay_Ad!.Store_Id], opener.Opened);
     }
 }

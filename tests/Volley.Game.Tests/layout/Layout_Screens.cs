@@ -40,6 +40,27 @@ internal static class Layout_Screens
             game.World.FindFirst<SettingsPanel>()!.Open();
             game.Run(1);
         }),
+        ("the privacy notice over the settings panel", game =>
+        {
+            Play(game);
+            game.World.FindFirst<SettingsPanel>()!.Open();
+            game.Run(1);
+            game.World.Find("Canvas/Settings_Panel/Panel/Card/Privacy_Button")!.GetComponent<UrlButton>()!.OpenURL();
+            game.Run(1);
+        }),
+        ("the settings panel with every social account set", game =>
+        {
+            game.World.Services.Set(new Publisher_Settings { Facebook_Page = "BriskoGames", Instagram_Page = "briskogames", Twitter_Id = "1234567", Studio_Url = "https://brisko.example/" });
+            Play(game);
+            game.World.FindFirst<SettingsPanel>()!.Open();
+            game.Run(1);
+        }),
+        ("a level that cannot be loaded", game =>
+        {
+            GameRun.Start_Campaign(game, _ => Korvo.Game_Control!.Levels = ["No_Such_Level"]);
+            game.RunUntil(() => GameRun.Screen(game, "Level_Error_Screen").ActiveInHierarchy, 600, "the error screen to show");
+            game.Run(1);
+        }),
         ("the shop over play", game =>
         {
             Play(game);
@@ -65,12 +86,14 @@ internal static class Layout_Screens
         ("the loss screen with the cross-promotion panel", game => Finish(game, win: false)),
         ("the rating prompt over the win screen", game =>
         {
+            With_Store_Page(game);
             Finish(game, win: true);
             PanelRate.Instance!.Open();
             game.Run(1);
         }),
         ("the rating prompt's thank-you", game =>
         {
+            With_Store_Page(game);
             Finish(game, win: true);
             PanelRate.Instance!.Open();
             PanelRate.Instance.Rate(2);
@@ -121,6 +144,10 @@ internal static class Layout_Screens
         game.RunUntil(() => GameRun.Screen(game, screen).ActiveInHierarchy, 1200, screen + " to show");
         game.RunSeconds(2);
     }
+
+    // The prompt opens only when a good rating has a store page to go to.
+    private static void With_Store_Page(GameWorld game) =>
+        game.World.Services.Set(new Publisher_Settings { Store_Page_Url = "https://store.example/app/" });
 
     private static Tutorial_Elements Hints() => Korvo.UI_Control!.Tutorial_Elements!;
 
