@@ -15,4 +15,4 @@ if (flags.Help)
     return 0;
 }
 if (flags.Prove_Level is int prove) return Child_Process_Prover.Run_Child(flags.ContentDirectory, prove);
-return flags.Headless ? HeadlessRun.Run(flags) : DesktopRun.Run(flags);
+return flags.Headless ? (flags.Replay != null ? ReplayRun.Run(flags) : HeadlessRun.Run(flags)) : DesktopRun.Run(flags);
