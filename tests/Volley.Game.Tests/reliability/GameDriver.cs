@@ -15,7 +15,7 @@ public static class GameDriver
     public const string LoopCommand = "save-until-killed";
     public const int CoinsPerLevel = 3;
 
-    /// <summary>Output lines: "log LEVEL MESSAGE" for every warning or error, "ready COUNTER COINS PERSISTENT", "saved COUNTER COINS PERSISTENT".</summary>
+    /// <summary>Output lines: "log LEVEL MESSAGE" for every warning or error, "ready COUNTER COINS PERSISTENT", "saved COUNTER COINS PERSISTENT" (in the loop, "saved" after each save).</summary>
     public static int Run(string dataDirectory, bool loop)
     {
         var forward = new ForwardingSink();
@@ -27,7 +27,11 @@ public static class GameDriver
 
         if (loop)
         {
-            while (true) Finish(control);
+            while (true)
+            {
+                Finish(control);
+                Console.WriteLine("saved");
+            }
         }
 
         while (Console.ReadLine() is { } line)

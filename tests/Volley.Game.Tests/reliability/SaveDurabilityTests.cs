@@ -30,8 +30,11 @@ public sealed class SaveDurabilityTests : IDisposable
                 }
                 else
                 {
+                    // After a first whole save, so a slow disk cannot leave every round without one
+                    // (a fixed sleep after "ready" saved nothing at all while the disk was busy).
                     child.WaitFor("ready ");
-                    Thread.Sleep(random.Next(1, 40));
+                    child.WaitFor("saved");
+                    Thread.Sleep(random.Next(0, 20));
                 }
                 child.Kill();
             }
