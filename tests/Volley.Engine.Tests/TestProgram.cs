@@ -12,7 +12,12 @@ public static class TestProgram
             Console.WriteLine(PhysicsReplay.Run());
             return 0;
         }
-        Console.Error.WriteLine($"Usage: {PhysicsReplay.Command}");
+        if (args.Length == 1 && args[0] == Effects.FrameAllocationRun.Command)
+        {
+            Console.WriteLine(Effects.FrameAllocationRun.Measure());
+            return 0;
+        }
+        Console.Error.WriteLine($"Usage: {PhysicsReplay.Command}|{Effects.FrameAllocationRun.Command}");
         return 2;
     }
 }

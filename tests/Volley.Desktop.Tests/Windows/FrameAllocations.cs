@@ -18,6 +18,8 @@ internal static class FrameAllocations
         using var host = new DesktopHost(
             new HostOptions { ContentRoot = content, DataDirectory = data, ComponentAssemblies = [Game.GameAssembly.Assembly] },
             new WindowSettings { Width = 270, Height = 480 });
+        // Fixed steps: a frame of real time that a loaded machine makes long or short would change what the frames do.
+        host.FixedFrameLength = 1.0 / 60.0;
         host.LoadScene(scene);
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,56 +1,30 @@
-using System.Numerics;
-using Volley.Engine.Audio;
-using Volley.Engine.Effects;
-using Volley.Engine.Rendering;
-using Volley.Engine.Tests.Core;
+using System.Diagnostics;
 
 namespace Volley.Engine.Tests.Effects;
 
+/// <summary>
+/// What frames with particles, tweens, sound and drawables allocate, measured in a child process of
+/// its own: inside the test run, the other tests' threads (a contended lock's first wait, a wait on a
+/// busy worker) could make the measuring thread allocate for reasons of theirs, on a loaded machine.
+/// </summary>
 public sealed class FrameAllocationTests
 {
     [Fact]
     public void Frames_with_particles_tweens_sound_and_drawables_allocate_nothing()
     {
-        using var t = new TestWorld();
-        var folder = Directory.CreateTempSubdirectory("volley-frames-");
-        File.WriteAllBytes(Path.Combine(folder.FullName, "loop.ogg"), [0x4F, 0x67, 0x67, 0x53]);
-        t.World.Services.Set(new AudioSystem(t.World, new SilentAudioDevice(), folder.FullName));
-        var sparks = t.World.CreateObject("Sparks").AddComponent<ParticleSystem>();
-        sparks.Loop = true;
-        sparks.Rate = 200f;
-        sparks.BurstCount = 50;
-        sparks.Gravity = new Vector3(0, -9.81f, 0);
-        var confetti = t.World.CreateObject("Confetti").AddComponent<ParticleSystem>();
-        confetti.Space = ParticleSpace.Screen;
-        confetti.Loop = true;
-        var target = t.World.CreateObject("Target").Transform;
-        target.ShakeScale(100f, 0.2f);
-        float sink = 0f;
-        Tween.Value(t.World, 0f, 1f, 100f, v => sink = v);
-        var music = t.World.CreateObject("Music").AddComponent<AudioSource>();
-        music.Clip = "loop.ogg";
-        music.Loop = true;
-        music.Play();
-        var line = t.World.CreateObject("Aim").AddComponent<LineRenderer>();
-        Span<Vector3> points = stackalloc Vector3[32];
-        line.SetPoints(points);
-        t.World.CreateObject("Eye").AddComponent<Camera>().IsMain = true;
-        t.Run(120);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        var start = new ProcessStartInfo("dotnet")
         {
-            line.SetPoints(points);
-            _ = Camera.Main(t.World);
-            music.Volume = i % 2 == 0 ? 0.5f : 1f;
-            t.World.Tick(TestWorld.Frame);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        folder.Delete(recursive: true);
-        Assert.Equal(0, allocated);
-        Assert.True(music.IsPlaying);
-        Assert.True(sparks.ParticleCount > 0);
-        Assert.True(sink > 0f);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(FrameAllocationTests).Assembly.Location);
+        start.ArgumentList.Add(FrameAllocationRun.Command);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        string errors = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000), "the measuring child did not finish");
+        Assert.True(process.ExitCode == 0, $"the measuring child failed: {errors}");
+        Assert.Equal("allocated 0 bytes; music playing, particles alive, tween moved", output);
     }
 }

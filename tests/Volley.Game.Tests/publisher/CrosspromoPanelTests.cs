@@ -9,7 +9,7 @@ namespace Volley.Game.Tests.publisher;
 [Collection(GameCollection.Name)]
 public sealed class CrosspromoPanelTests
 {
-    private static List<int> Picks(GameWorld game, CrosspromoLocalController panel, int count)
+    internal static List<int> Picks(GameWorld game, CrosspromoLocalController panel, int count)
     {
         var picks = new List<int>();
         game.Run(1);
@@ -249,34 +249,11 @@ public sealed class CrosspromoPanelTests
     [Fact]
     public void Clip_after_clip_through_a_whole_session_allocates_nothing()
     {
-        // As shipped: an API base but no secret, so each pick skips the request; events go to the journal file.
-        using var game = new GameWorld(persistentStore: true);
-        BriskoAnalytics.Initialize(game.World);
-        var panel = PanelScene.Load(game, PanelScene.Settings("https://api.example", secret: null));
-        var player = Player(panel);
-        Picks(game, panel, 8);
-        // Warm until every clip has played once: a clip's first showing may fill its caches.
-        var warm = new bool[PanelScene.ShippedClips.Length];
-        for (int i = 0; i < 200 && Array.IndexOf(warm, false) >= 0; i++)
-        {
-            CrosspromoRequestTests.FinishClip(panel);
-            game.Run(3);
-            warm[panel.index] = true;
-        }
-        var seen = new bool[PanelScene.ShippedClips.Length];
+        // Alone in a child process: inside the test run, other tests' threads could make the measuring
+        // thread allocate for reasons of theirs (a contended lock's first wait, a wait on a busy worker).
+        var run = reliability.ChildGame.Output(CrosspromoSessionRun.Command);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-        {
-            CrosspromoRequestTests.FinishClip(panel);
-            game.Run(3);
-            seen[panel.index] = true;
-        }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, used);
-        Assert.True(player.IsPlaying);
-        Assert.All(seen, Assert.True);
+        Assert.Equal("allocated 0 bytes; playing; every clip seen", run);
     }
 
     private static VideoPlayer Player(CrosspromoLocalController panel) =>

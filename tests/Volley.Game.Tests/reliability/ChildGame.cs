@@ -30,6 +30,26 @@ internal sealed class ChildGame : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Runs <paramref name="command"/> of this assembly in a child process to its end and returns what it printed; throws when it fails.</summary>
+    public static string Output(string command)
+    {
+        var start = new ProcessStartInfo(Dotnet())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(ChildGame).Assembly.Location);
+        start.ArgumentList.Add(command);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{command} did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException($"{command} did not finish.");
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{command} failed (exit {process.ExitCode}): {output.Result}{errors.Result}");
+        return output.Result.Trim();
+    }
+
     /// <summary>
     /// Starts <paramref name="command"/> on <paramref name="dataDirectory"/>. With
     /// <paramref name="permissionsHold"/> a root test run starts the child without the
