@@ -1,25 +1,23 @@
-using Volley.Engine.Math;
-
 namespace Volley.Game.combat;
 
 /// <summary>
-/// How a body takes a hit: a living one flinches (its model tips away from the blow and springs
-/// back, on real time, so the flinch reads in slow motion too); a body the blow kills is thrown
-/// along it as a whole, each bone given the same push in speed so the ragdoll flies instead of
-/// tearing.
+/// How a body takes a hit: a living one flinches (its drawn parts jolt away from the blow and spring
+/// back, on real time, so the flinch reads in slow motion too; the limbs' colliders stay where the
+/// animation has them, so the flinch changes nothing in play); a body the blow kills is thrown along
+/// it as a whole, each bone given the same push in speed so the ragdoll flies instead of tearing.
 /// </summary>
 public class Hit_Reaction : Component
 {
-    /// <summary>The part that tips; the character's model (the animator's object).</summary>
+    /// <summary>The character's model (the animator's object); its parts named "Mesh" are what jolts.</summary>
     public Transform? Model;
 
-    /// <summary>Degrees the model tips at the start of a flinch.</summary>
-    public float Tilt = 16f;
+    /// <summary>Metres the drawn body jolts at the start of a flinch.</summary>
+    public float Jolt = 0.16f;
 
     /// <summary>Real seconds a flinch takes to settle.</summary>
-    public float Duration = 0.4f;
+    public float Duration = 0.35f;
 
-    /// <summary>Metres per second along the blow given to every bone of a body the blow kills.</summary>
+    /// <summary>Metres per second along the blow given to every bone of a body the blow kills (0: no throw).</summary>
     public float Kill_Speed = 4.5f;
 
     /// <summary>Metres per second upward added to that throw.</summary>
@@ -27,18 +25,21 @@ public class Hit_Reaction : Component
 
     [NotContent] public float Time_Left;
 
-    private Vec3 _axis = Vec3.UnitX;
+    /// <summary>The jolt applied on the last frame, in world space.</summary>
+    [NotContent] public Vec3 Offset;
+
+    private readonly List<Transform> _meshes = new();
+    private readonly List<Vec3> _rest = new();
+    private Vec3 _direction;
+    private bool _collected;
 
     /// <summary>Starts a flinch away from a blow travelling along <paramref name="direction"/> (world space).</summary>
     public void Flinch(Vec3 direction)
     {
         if (Model == null) return;
+        Collect();
         var flat = new Vec3(direction.X, 0f, direction.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = -Transform.Forward;
-        // Tip about the horizontal axis across the blow, in the model's parent space.
-        var world_axis = Vec3.Normalize(Vec3.Cross(Vec3.UnitY, flat));
-        var parent = Model.Parent;
-        _axis = parent != null ? Vec3.Transform(world_axis, Quat.Inverse(parent.Rotation)) : world_axis;
+        _direction = flat.LengthSquared() > 1e-6f ? Vec3.Normalize(flat) : -Transform.Forward;
         Time_Left = Duration;
         Apply();
     }
@@ -46,13 +47,14 @@ public class Hit_Reaction : Component
     /// <summary>Throws the freshly fallen ragdoll of <paramref name="character"/> along <paramref name="direction"/>.</summary>
     public void Throw(Character_Control character, Vec3 direction)
     {
+        if (!(Kill_Speed > 0f) && !(Kill_Lift > 0f)) return;
         var d = direction.LengthSquared() > 1e-6f ? Vec3.Normalize(direction) : -Transform.Forward;
         var push = d * Kill_Speed + Vec3.UnitY * Kill_Lift;
         var bodies = character.Rigid_Bodies;
         for (int i = 0; i < bodies.Count; i++) bodies[i].AddImpulse(push * bodies[i].Mass);
     }
 
-    /// <summary>Ends a flinch at once, upright; a body about to fall as a ragdoll is settled first.</summary>
+    /// <summary>Ends a flinch at once; a body about to fall as a ragdoll is settled first.</summary>
     public void Settle()
     {
         if (Time_Left <= 0f) return;
@@ -67,12 +69,35 @@ public class Hit_Reaction : Component
         Apply();
     }
 
+    private void Collect()
+    {
+        if (_collected || Model == null) return;
+        _collected = true;
+        var renderers = new List<Volley.Engine.Rendering.MeshRenderer>();
+        Model.SceneObject.GetComponentsInChildren(true, renderers);
+        foreach (var r in renderers)
+        {
+            _meshes.Add(r.Transform);
+            _rest.Add(r.Transform.LocalPosition);
+        }
+    }
+
     private void Apply()
     {
-        if (Model == null) return;
         float u = Duration > 0f ? 1f - Time_Left / Duration : 1f;
-        // A quick tip that springs back past upright once before it settles.
-        float angle = Time_Left > 0f ? Tilt * MathF.Exp(-5f * u) * MathF.Cos(u * MathF.PI * 1.6f) * (1f - u) : 0f;
-        Model.LocalRotation = Rotations.AngleAxis(angle, _axis);
+        // A quick jolt back that springs a little past rest before it settles.
+        float amount = Time_Left > 0f ? Jolt * MathF.Exp(-4f * u) * MathF.Cos(u * MathF.PI * 1.5f) * (1f - u) : 0f;
+        Offset = _direction * amount;
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var mesh = _meshes[i];
+            var parent = mesh.Parent;
+            var local = parent != null ? Vec3.Transform(Offset, Quat.Inverse(parent.Rotation)) / Safe(parent.LossyScale) : Offset;
+            mesh.LocalPosition = _rest[i] + local;
+        }
     }
+
+    private static Vec3 Safe(Vec3 scale) => new(Nonzero(scale.X), Nonzero(scale.Y), Nonzero(scale.Z));
+
+    private static float Nonzero(float v) => MathF.Abs(v) < 1e-5f ? 1f : v;
 }

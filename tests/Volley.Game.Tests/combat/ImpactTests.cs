@@ -1,4 +1,3 @@
-using Volley.Engine.Math;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
@@ -101,10 +100,14 @@ public sealed class ImpactTests : IDisposable
         tough.Health = 500f;
         var reaction = tough.GetComponent<Hit_Reaction>()!;
         Arrow_At(tough);
+        var spine = tough.Transform.Find("Model/Hips/Spine")!;
+        var spine_at = spine.LocalPosition;
         _game.RunUntil(() => reaction.Time_Left > 0f, 60, "the flinch");
-        Assert.True(Rotations.Angle(Quat.Identity, reaction.Model!.LocalRotation) > 1f);
+        // The drawn body jolts along the arrow's flight; the limbs (and their colliders) stay put.
+        Assert.True(reaction.Offset.Z > 0.05f, $"jolted by {reaction.Offset}");
+        Assert.Equal(spine_at, spine.LocalPosition);
         _game.RunSeconds(reaction.Duration + 0.05);
-        Assert.Equal(0f, Rotations.Angle(Quat.Identity, reaction.Model.LocalRotation), 2);
+        Assert.Equal(Vec3.Zero, reaction.Offset);
 
         var victim = (Enemy_Control)enemies[1];
         victim.Health = 10f;
