@@ -60,19 +60,32 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         var path = lookup != null ? lookup.Found(out reason) : SystemFont.Find(out reason);
         if (path != null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                var texture = WithMipmaps(font);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                return new FontAtlas(font, owned: true);
-            }
+            if (FromFile(path, RasterSize) is { } atlas) return atlas;
             reason = $"Raylib could not read '{path}'";
         }
         log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
         return new FontAtlas(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>The font file this atlas was rasterised from; null for Raylib's own font.</summary>
+    public string? SourcePath { get; private set; }
+
+    /// <summary>
+    /// The same font rasterised at <paramref name="rasterSize"/> pixels (for text drawn big on dense
+    /// or huge screens), or null when this atlas is Raylib's own font or the file cannot be read
+    /// again. Needs the window's graphics context.
+    /// </summary>
+    public FontAtlas? Rasterised(int rasterSize) => SourcePath != null ? FromFile(SourcePath, rasterSize) : null;
+
+    private static FontAtlas? FromFile(string path, int rasterSize)
+    {
+        var codepoints = Codepoints();
+        var font = Raylib.LoadFontEx(path, rasterSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        var texture = WithMipmaps(font);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new FontAtlas(font, owned: true) { SourcePath = path };
     }
 
     // The atlas read back with its mipmaps made on the CPU: software OpenGL takes a tenth of a

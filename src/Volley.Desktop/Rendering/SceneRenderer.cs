@@ -44,12 +44,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private Material _material;
     private DepthOrder[] _transparent = new DepthOrder[64];
+    private readonly TextPainter _painter;
 
     /// <summary>Loads what drawing needs, the font from <paramref name="font"/> when a look-up was started. Needs the window's graphics context.</summary>
     public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null)
     {
         Font = FontAtlas.Load(log, font);
-        var painter = new TextPainter(Font);
+        _painter = new TextPainter(Font);
+        var painter = _painter;
         _meshes = new MeshCache();
         _lighting = new LightingShader(log);
         _textures = new TextureCache(contentRoot, log, video);
@@ -71,6 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(World world, Vector2 screen, Vector2 shake)
     {
+        // On a high-density screen the window's units are points and the drawing has more pixels.
+        if (screen.X > 0f) _painter.PixelScale = MathF.Max(1f, Raylib.GetRenderWidth() / screen.X);
         var registry = RenderRegistry.Of(world);
         var camera = registry.MainCamera;
         _ui.BeginFrame(world);
@@ -279,6 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         _batches.Dispose();
+        _painter.Dispose();
         _shadows.Dispose();
         _particles.Dispose();
         _textures.Dispose();

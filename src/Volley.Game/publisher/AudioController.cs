@@ -50,7 +50,8 @@ public class AudioController : Component
         ToggleAudio();
         bool on = !AudioMixer.Of(World).Paused;
         Switch?.SetIsOnWithoutNotify(on);
-        Switch?.GetComponent<SwitchToggle>()?.Snap(on);
+        // A switch never shown yet slides to its toggle's side when it first comes to life.
+        if (Switch?.GetComponent<SwitchToggle>() is { toggle: not null } shown) shown.Snap(on);
     }
 
     private void Stop_Held_Sounds()

@@ -139,6 +139,31 @@ public sealed class DrawingTests : IDisposable
         Assert.True(Scenes.IsRed(image.At(image.Width / 2, image.Height / 2)), run.ToString());
     }
 
+    // Text drawn far above the atlas's raster size (a title on a 4K or a dense screen) comes from a
+    // bigger raster: the edge of a stroke ramps from ground to ink over a pixel or two, not over the
+    // blur of an enlarged small glyph.
+    [Fact]
+    public void Big_text_is_drawn_from_a_raster_near_its_size_with_sharp_edges()
+    {
+        var (_, image) = Draw("Big_Text", Scenes.Of(
+            Scenes.Camera(),
+            """
+            { "name": "Hud", "components": [ { "type": "Canvas", "ScaleMode": "ConstantPixelSize" } ], "children": [
+              { "name": "Letter", "components": [ { "type": "RectTransform", "SizeDelta": [320, 400] }, { "type": "Text", "Value": "I", "FontSize": 300, "Color": "#FFFFFF", "Alignment": "MiddleCenter" } ] }
+            ] }
+            """));
+
+        int y = image.Height / 2, ramp = 0, ink = 0;
+        for (int x = 0; x < image.Width; x++)
+        {
+            var (r, _, _) = image.At(x, y);
+            if (r >= 225) ink++;
+            else if (r > 30) ramp++;
+        }
+        Assert.True(ink > 10, $"the letter's stroke should cross the middle row ({ink} px of ink)");
+        Assert.True(ramp <= 4, $"the stroke's two edges ramp over {ramp} px");
+    }
+
     [Fact]
     public void An_unknown_scene_ends_the_run_with_a_message_naming_it()
     {

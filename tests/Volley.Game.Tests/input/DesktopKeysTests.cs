@@ -148,19 +148,31 @@ public sealed class DesktopKeysTests : IDisposable
         var settings = _game.World.FindFirst<SettingsPanel>()!;
         Assert.False(mixer.Paused);
 
+        // Off and on again before the panel was ever shown.
         Key(UiKey.M);
         Assert.True(mixer.Paused);
         Assert.False(audio.Switch!.IsOn);
+        Key(UiKey.M);
+        Assert.False(mixer.Paused);
         settings.Open();
         _game.Run(30);
         var handle = audio.Switch.GetComponent<SwitchToggle>()!.uiHandle!;
-        Assert.True(handle.AnchoredPosition.X < 0f, $"the handle sits on the off side, not at {handle.AnchoredPosition.X}");
+        Assert.True(handle.AnchoredPosition.X > 0f, $"the handle sits on the on side, not at {handle.AnchoredPosition.X}");
 
+        // Off with the panel open: it slides.
         Key(UiKey.M);
+        _game.Run(30);
+        Assert.True(mixer.Paused);
+        Assert.True(handle.AnchoredPosition.X < 0f, $"the handle slid to the off side, not {handle.AnchoredPosition.X}");
+
+        // On with the panel closed: it is set in place, and shows so when the panel opens again.
+        settings.Close();
+        Key(UiKey.M);
+        settings.Open();
         _game.Run(30);
         Assert.False(mixer.Paused);
         Assert.True(audio.Switch.IsOn);
-        Assert.True(handle.AnchoredPosition.X > 0f, $"the handle slid to the on side, not {handle.AnchoredPosition.X}");
+        Assert.True(handle.AnchoredPosition.X > 0f, $"the handle is back on the on side, not {handle.AnchoredPosition.X}");
         Assert.Equal(1, _game.World.Store.GetInt(AudioController.Sound_Key, 1));
     }
 
