@@ -34,8 +34,33 @@ public sealed class CommandLine
                              saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
           --frame-times      time each frame's tick and drawing; print a summary at the end
+          --record FILE      write the session to FILE as it is played (pointer, keys, the
+                             seed, the saved values, the build; frames of 1/60 s)
+          --replay FILE      play a recorded session back (in the window or with --headless),
+                             checking the state after every frame and at each level's end;
+                             names the first frame that differs
           --help             show this text
         """;
+
+    /// <summary>Where to write the session's recording, or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A recording to play back, or null.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>The given flags that shape play (level, autoplay, finishing), as a recording keeps them.</summary>
+    public IReadOnlyList<string> PlayFlags
+    {
+        get
+        {
+            var flags = new List<string>();
+            if (Level is int level) flags.Add("--level " + level.ToString(CultureInfo.InvariantCulture));
+            if (Autoplay) flags.Add("--autoplay");
+            if (FinishLevel is bool win) flags.Add("--finish-level " + (win ? "win" : "lose"));
+            if (FinishLevels is int count) flags.Add("--finish-levels " + count.ToString(CultureInfo.InvariantCulture));
+            return flags;
+        }
+    }
 
     /// <summary>Frames a screenshot run waits for when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -188,6 +213,21 @@ public sealed class CommandLine
                         else cl.Error = $"--content needs an existing folder; '{content}' is not one.";
                     }
                     break;
+                case "--record":
+                    if (cl.Value(args, ref i, flag) is { } record)
+                    {
+                        if (record.IndexOf('\0') < 0 && Path.GetFileName(record).Length > 0 && Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(record))))
+                            cl.Record = Path.GetFullPath(record);
+                        else cl.Error = $"--record needs a file in an existing folder, not '{LogText.OneLine(record)}'.";
+                    }
+                    break;
+                case "--replay":
+                    if (cl.Value(args, ref i, flag) is { } replay)
+                    {
+                        if (replay.IndexOf('\0') < 0 && File.Exists(replay)) cl.Replay = Path.GetFullPath(replay);
+                        else cl.Error = $"--replay needs an existing recording; '{LogText.OneLine(replay)}' is not one.";
+                    }
+                    break;
                 case "--screenshot":
                     if (cl.Value(args, ref i, flag) is { } shot)
                     {
@@ -208,6 +248,8 @@ public sealed class CommandLine
             cl.Error = "--screenshot needs a window, so it cannot go with --headless.";
         if (cl.Error == null && cl.Autoplay && cl.InputScript != null)
             cl.Error = "--autoplay plays the pointer itself, so it cannot go with --input.";
+        if (cl.Error == null && cl.Replay != null && (cl.InputScript != null || cl.Autoplay || cl.FinishLevel != null || cl.Level != null || cl.Record != null || cl.Scene != null))
+            cl.Error = "--replay plays what the recording holds, so it goes with none of --input, --autoplay, --finish-level, --level, --scene and --record.";
         if (cl.Error == null && cl.Screenshot != null && cl.Frames == 0)
             cl.Error = "--screenshot needs at least one frame to capture, so --frames must be 1 or more.";
         return cl;

@@ -13,4 +13,4 @@ if (flags.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-return flags.Headless ? HeadlessRun.Run(flags) : DesktopRun.Run(flags);
+return flags.Headless ? (flags.Replay != null ? ReplayRun.Run(flags) : HeadlessRun.Run(flags)) : DesktopRun.Run(flags);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Volley.Desktop.Input;
 using Volley.Desktop.Platform;
 using Volley.Desktop.Rendering;
+using Volley.Desktop.Replay;
 using Volley.Engine.Audio;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
@@ -35,6 +36,12 @@ public sealed class DesktopHost : GameHost
     /// scripted runs and screenshots show the same moments on fast and slow machines.
     /// </summary>
     public double? FixedFrameLength { get; set; }
+
+    /// <summary>Records the session as it is played, from the first frame after the scene loads.</summary>
+    public SessionRecorder? Recorder { get; set; }
+
+    /// <summary>A recorded session played instead of the mouse and keys; the run ends with it.</summary>
+    public SessionReplay? Replay { get; set; }
 
     /// <summary>Scripted pointer events played from the first frame after the scene loads.</summary>
     public InputScript? Script
@@ -120,7 +127,7 @@ public sealed class DesktopHost : GameHost
         long ran = 0;
         while (frames is not { } limit || ran < limit)
         {
-            if (_window.CloseRequested) break;
+            if (_window.CloseRequested || Replay is { Done: true }) break;
             bool last = frames is { } l && ran + 1 == l;
             string? path = last ? screenshotPath : null;
             if (path == null && screenshotPath != null && ScreenshotEvery is { } every && (ran + 1) % every == 0)
@@ -135,6 +142,17 @@ public sealed class DesktopHost : GameHost
             }
         }
         if (FrameTimes != null) Console.WriteLine(FrameTimes.Summary(sceneName, (int)_window.Size.X, (int)_window.Size.Y));
+        if (Recorder?.Finish() is { } notWritten)
+        {
+            World.Log.Error($"The recording was not written: {notWritten}.");
+            return 1;
+        }
+        if (Replay != null)
+        {
+            Replay.Finish();
+            Console.WriteLine(Replay.Summary());
+            if (Replay.Parted != null) return ReplayRun.PartedExitCode;
+        }
         string shot = screenshotPath != null && frames is { } n && ran == n ? $"; screenshot in {screenshotPath}" : "";
         Console.WriteLine($"Volley: ran {ran} frames of scene '{sceneName}'{shot}.");
         return 0;
@@ -152,13 +170,23 @@ public sealed class DesktopHost : GameHost
         _lastFrame = now;
 
         var screen = _window.Size;
-        if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
-        _pointer.Update(World, screen);
-        _keys.Update(World);
-        _gamepad.Update(World);
-        _script?.Play(World, _scriptFrame++);
+        if (Replay != null)
+        {
+            Replay.BeforeFrame(World);
+        }
+        else
+        {
+            if (EventSystem.Of(World) is { } events) events.ScreenSize = screen;
+            Recorder?.BeforeInput(World);
+            _pointer.Update(World, screen);
+            _keys.Update(World);
+            _gamepad.Update(World);
+            _script?.Play(World, _scriptFrame++);
+        }
         long started = Stopwatch.GetTimestamp();
         World.Tick(seconds);
+        Recorder?.AfterFrame(World);
+        Replay?.AfterFrame(World);
         _cursor.Apply(World);
         long ticked = Stopwatch.GetTimestamp();
 

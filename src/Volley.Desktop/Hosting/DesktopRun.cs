@@ -1,3 +1,4 @@
+using Volley.Desktop.Replay;
 using Volley.Engine.Hosting;
 using Volley.Game;
 
@@ -17,11 +18,24 @@ public static class DesktopRun
             ComponentAssemblies = [GameAssembly.Assembly],
         };
         // While the window and its OpenGL context come up, on another core.
-        var warmup = ContentWarmup.Start(flags.ContentDirectory, flags.Scene ?? "Main");
+        SessionReplay? replay = null;
+        CommandLine play = flags;
+        if (flags.Replay != null)
+        {
+            if (ReplayRun.Open(flags.Replay) is not var (opened, recorded)) return 2;
+            (replay, play) = (opened, recorded);
+            // A replay never touches the player's progress.
+            options = new HostOptions { ContentRoot = flags.ContentDirectory, InMemoryStore = true, ComponentAssemblies = [GameAssembly.Assembly] };
+        }
+        string sceneName = replay?.File.Scene ?? flags.Scene ?? "Main";
+        var warmup = ContentWarmup.Start(flags.ContentDirectory, sceneName);
+        var window = WindowSettings.From(flags);
+        if (replay?.File.Screens is [var first, ..] && flags.Width == null && flags.Height == null)
+            window = window with { Width = (int)first.Size.X, Height = (int)first.Size.Y };
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, WindowSettings.From(flags), warmup);
+            host = new DesktopHost(options, window, warmup);
         }
         catch (InvalidOperationException ex)
         {
@@ -31,7 +45,11 @@ public static class DesktopRun
         if (flags.FrameTimes) host.FrameTimes = new FrameTimes();
         // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
         // Autoplay too: its shots are found on fixed steps, and they play the same way on them.
-        if (flags.InputScript != null || flags.Screenshot != null || flags.Autoplay) host.FixedFrameLength = 1.0 / 60.0;
+        // Recordings too, so the session plays back frame for frame.
+        if (flags.InputScript != null || flags.Screenshot != null || flags.Autoplay || flags.Record != null || replay != null) host.FixedFrameLength = 1.0 / 60.0;
+        if (flags.Record != null) host.Recorder = new SessionRecorder(flags.Record, flags.PlayFlags);
+        host.Replay = replay;
+        replay?.Prepare(host.World);
         if (flags.InputScript != null)
         {
             try
@@ -48,10 +66,12 @@ public static class DesktopRun
         host.ScreenshotEvery = flags.ScreenshotEvery;
         var probe = BenchProbe.FromEnvironment();
         using (host)
-            return host.Run(flags.Scene ?? "Main", flags.WindowFrames, flags.Screenshot, world =>
+            return host.Run(sceneName, flags.WindowFrames, flags.Screenshot, world =>
             {
                 probe?.AfterLoad(world);
-                GameStart.AfterLoad(world, flags);
+                host.Recorder?.Start(world, sceneName, SessionFile.DefaultSeed);
+                replay?.Start(world);
+                GameStart.AfterLoad(world, play);
             }, probe);
     }
 }

@@ -1,3 +1,5 @@
+using Volley.Desktop.Input;
+using Volley.Desktop.Replay;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
@@ -39,9 +41,33 @@ public static class HeadlessRun
             return 1;
         }
 
+        InputScript? script;
+        try { script = flags.InputScript != null ? InputScript.Load(flags.InputScript) : null; }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        var recorder = flags.Record != null ? new SessionRecorder(flags.Record, flags.PlayFlags) : null;
+        recorder?.Start(host.World, sceneName, SessionFile.DefaultSeed);
         GameStart.AfterLoad(host.World, flags);
         int frameCount = flags.Frames ?? DefaultFrames;
-        host.RunFrames(frameCount);
+        if (script == null && recorder == null) host.RunFrames(frameCount);
+        else
+        {
+            for (int frame = 0; frame < frameCount; frame++)
+            {
+                recorder?.BeforeInput(host.World);
+                script?.Play(host.World, frame);
+                host.RunFrames(1);
+                recorder?.AfterFrame(host.World);
+            }
+        }
+        if (recorder?.Finish() is { } notWritten)
+        {
+            Console.Error.WriteLine($"The recording was not written: {notWritten}.");
+            return 1;
+        }
 
         int objects = 0;
         foreach (var scene in host.World.Scenes.LoadedScenes)

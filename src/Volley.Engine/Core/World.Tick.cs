@@ -13,6 +13,9 @@ public sealed partial class World
     /// <summary>Removes a step system.</summary>
     public void RemoveStepSystem(IStepSystem system) => _stepSystems.Remove(system);
 
+    /// <summary>True while <see cref="Tick"/> runs: what happens then is the world's own doing, not its host's.</summary>
+    public bool IsTicking => _ticking;
+
     /// <summary>
     /// Advances the world by one rendered frame of <paramref name="realSeconds"/> (clamped to
     /// <see cref="Clock.MaxFrameLength"/>):

@@ -254,6 +254,19 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Every key and its value, in ordinal order of the keys: a copy, not kept up to date.</summary>
+    /// <exception cref="ObjectDisposedException">The store is disposed.</exception>
+    public List<KeyValuePair<string, int>> Snapshot()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var all = new List<KeyValuePair<string, int>>(_values);
+            all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return all;
+        }
+    }
+
     /// <summary>True if a value is stored under <paramref name="key"/>. May be called every frame.</summary>
     /// <exception cref="ArgumentException"><paramref name="key"/> is null or empty.</exception>
     /// <exception cref="ObjectDisposedException">The store is disposed.</exception>

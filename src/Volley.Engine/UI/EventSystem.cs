@@ -135,6 +135,7 @@ public sealed class EventSystem : Component
     /// </summary>
     public void PointerDown(Vector2 screenPosition, PointerButton button = PointerButton.Left)
     {
+        PointerReceived?.Invoke(PointerAction.Down, screenPosition);
         if (!Accepting) return;
         if (_pressed) EndPress(_position, allowClick: false);
         var hit = Raycast(screenPosition);
@@ -166,6 +167,18 @@ public sealed class EventSystem : Component
     /// </summary>
     public void PointerMove(Vector2 screenPosition)
     {
+        PointerReceived?.Invoke(PointerAction.Move, screenPosition);
+        MoveTo(screenPosition);
+    }
+
+    /// <summary>
+    /// Raised as each pointer call arrives, before it is handled, with what it was and where: a
+    /// recording of these replays the pointer exactly. Calls the event system makes of itself are not raised.
+    /// </summary>
+    public event Action<PointerAction, Vector2>? PointerReceived;
+
+    private void MoveTo(Vector2 screenPosition)
+    {
         if (!Accepting) return;
         var delta = screenPosition - _position;
         _position = screenPosition;
@@ -186,13 +199,14 @@ public sealed class EventSystem : Component
     /// </summary>
     public void PointerUp(Vector2 screenPosition)
     {
+        PointerReceived?.Invoke(PointerAction.Up, screenPosition);
         if (!Accepting) return;
         if (!_pressed)
         {
             _position = screenPosition;
             return;
         }
-        if (screenPosition != _position) PointerMove(screenPosition);
+        if (screenPosition != _position) MoveTo(screenPosition);
         if (_pressed) EndPress(screenPosition, allowClick: true);
     }
 
@@ -202,6 +216,7 @@ public sealed class EventSystem : Component
     /// </summary>
     public void CancelPress()
     {
+        PointerReceived?.Invoke(PointerAction.Cancel, _position);
         if (_pressed) EndPress(_position, allowClick: false);
     }
 
