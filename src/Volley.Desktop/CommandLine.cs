@@ -33,6 +33,8 @@ public sealed class CommandLine
           --level N          start on the level the HUD calls "Level N" (1 is the first;
                              saved before the game starts)
           --finish-levels N  with --finish-level: end each of the first N levels at once
+          --prove-level N    generate and prove "Level N" past the campaign, print it as JSON and
+                             exit (the game runs itself so to prepare the next generated level)
           --frame-times      time each frame's tick and drawing; print a summary at the end
           --record FILE      write the session to FILE as it is played (pointer, keys, the
                              seed, the saved values, the build; frames of 1/60 s)
@@ -115,6 +117,9 @@ public sealed class CommandLine
     /// <summary>The level to start on as the HUD numbers it ("Level 1" is counter 0), or null for the saved one.</summary>
     public int? Level { get; private set; }
 
+    /// <summary>The generated level (as the HUD numbers it) to prove and print, or null.</summary>
+    public int? Prove_Level { get; private set; }
+
     /// <summary>How many levels, from the first, <see cref="FinishLevel"/> ends, or null for one.</summary>
     public int? FinishLevels { get; private set; }
     /// <summary>Time every frame and print a summary when the run ends.</summary>
@@ -151,6 +156,13 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int shown) && shown >= 1) cl.Level = shown;
                         else cl.Error = $"--level needs a level number of 1 or more, as the HUD shows it, not '{level}'.";
+                    }
+                    break;
+                case "--prove-level":
+                    if (cl.Value(args, ref i, flag) is { } prove)
+                    {
+                        if (int.TryParse(prove, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number >= 1) cl.Prove_Level = number;
+                        else cl.Error = $"--prove-level needs a level number of 1 or more, as the HUD shows it, not '{prove}'.";
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;

@@ -18,6 +18,8 @@ internal static class GameRun
         Start_Campaign(game, world =>
         {
             Korvo.Game_Control!.Levels = [.. Test_Levels];
+            // The test levels loop as the list alone would have them; generated levels come past the shipped campaign only.
+            Korvo.Game_Control.Level_Source = null;
             // The flow as the game's design has it: the result shows on the deciding frame.
             ((Game_Section)Korvo.Section_Control!.Game_Section!).Finish_Hold = 0f;
             beforeStart?.Invoke(world);

@@ -57,6 +57,7 @@ public sealed class LevelCheckTests
         { "no bow camera", "Bow_Camera is not set" },
         { "no bow animator", "Bow_Control on 'Level_Control/Player/Y_Pivot/X_Pivot/Bow': Bow_Animator is not set" },
         { "enemies out of reach", "No winning shot found" },
+        { "snow-white ground", "The ground of 'Level_Control/Level_Elements/Ground' is too light (luminance 0.93" },
         { "gate multiplies by 0", "Multiplier on 'Level_Control/Level_Elements/Gate 1': Multiply is 0, not from 1 to 50" },
         { "gate multiplies by 1000", "Multiplier on 'Level_Control/Level_Elements/Gate 1': Multiply is 1000, not from 1 to 50" },
         { "bow shoots explosions", "Bow_Control on 'Level_Control/Player/Y_Pivot/X_Pivot/Bow': Arrow_Template 'Explosion' carries no Arrow" },
@@ -126,6 +127,9 @@ public sealed class LevelCheckTests
             case "no bow animator":
                 content.Change_Objects(Level, o => (string?)o["name"] == "Bow",
                     o => o["components"]![0]!["Bow_Animator"] = null);
+                break;
+            case "snow-white ground":
+                content.Change_Objects(Level, o => (string?)o["name"] == "Ground", o => o["components"]![0]!["Color"] = "#F1FAEE");
                 break;
             case "enemies out of reach":
                 // 22 m/s carries an arrow at most about 50 m: enemies 200 m away cannot be hit.

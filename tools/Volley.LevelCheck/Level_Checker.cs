@@ -55,25 +55,22 @@ public sealed class Level_Checker
         if (problems.Count > 0)
             return new Level_Verdict { Level = name, Problems = problems, Wall_Seconds = clock.Elapsed.TotalSeconds };
 
-        var (win, strategy, outcomes) = new Level_Proof(_root).Prove(index, Tries);
-        if (win == null)
-        {
-            return new Level_Verdict
-            {
-                Level = name,
-                Problems = [$"No winning shot found ({string.Join("; ", outcomes)})."],
-                Wall_Seconds = clock.Elapsed.TotalSeconds,
-            };
-        }
-        return new Level_Verdict
+        var figures = Level_Difficulty.Measure(new Level_Proof(_root), index, Tries);
+        return Verdict(name, figures, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The verdict on a level whose content is sound, from its measured figures.</summary>
+    public static Level_Verdict Verdict(string name, Difficulty_Figures figures, double wall_Seconds) => figures.Won
+        ? new Level_Verdict
         {
             Level = name,
             Won = true,
-            Strategy = strategy,
-            Shots = Autoplay_Shot.Format(win.Shots),
-            Shot_Count = win.Shots.Count,
-            Game_Seconds = win.Game_Seconds,
-            Wall_Seconds = clock.Elapsed.TotalSeconds,
-        };
-    }
+            Strategy = figures.Strategy,
+            Shots = Autoplay_Shot.Format(figures.Shots),
+            Shot_Count = figures.Shot_Count,
+            Game_Seconds = figures.Game_Seconds,
+            Figures = figures,
+            Wall_Seconds = wall_Seconds,
+        }
+        : new Level_Verdict { Level = name, Problems = [figures.Failure!], Figures = figures, Wall_Seconds = wall_Seconds };
 }

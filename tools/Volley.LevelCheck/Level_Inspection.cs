@@ -1,9 +1,11 @@
 using Volley.Engine.Audio;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
+using Volley.Engine.Rendering;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
+using Volley.Game.levels;
 using Volley.Game.ui;
 
 namespace Volley.LevelCheck;
@@ -83,6 +85,7 @@ public static class Level_Inspection
         if (player != null) Check_Rig(player, problems);
 
         Check_Entities(root, problems);
+        Check_Ground(control, problems);
         foreach (var r in roots) Check_Sounds(content, r, "level", problems);
         return problems;
     }
@@ -129,6 +132,16 @@ public static class Level_Inspection
         }
         if (players == 0) problems.Add("Missing side: no living entity of the player's side (side Player), so the level is lost at the first death.");
         if (enemies == 0) problems.Add("Missing side: no living entity of the enemy side (side Enemy), so there is nothing to win.");
+    }
+
+    private static void Check_Ground(Level_Control? control, List<string> problems)
+    {
+        var ground = control?.Level_Elements?.Find("Ground");
+        var mesh = ground?.SceneObject.GetComponent<MeshRenderer>();
+        if (mesh == null) return;
+        float luminance = Readable_Ground.Luminance(mesh.Color.R, mesh.Color.G, mesh.Color.B);
+        if (luminance > Readable_Ground.Lightest)
+            problems.Add($"The ground of '{Path_Of(ground!.SceneObject)}' is too light (luminance {luminance:0.00}, at most {Readable_Ground.Lightest:0.00}): the white hint hand and labels vanish on it.");
     }
 
     private static void Check_Sounds(ContentLibrary content, SceneObject root, string where, List<string> problems)

@@ -1,3 +1,5 @@
+using Volley.Game.autoplay;
+
 namespace Volley.LevelCheck;
 
 /// <summary>What the checker found for one level: the faults in its content, or the shots that win it.</summary>
@@ -24,11 +26,14 @@ public sealed record Level_Verdict
     /// <summary>Game time from the start of play to the win, seconds.</summary>
     public double Game_Seconds { get; init; }
 
+    /// <summary>How hard the level is, or null when its content is broken.</summary>
+    public Difficulty_Figures? Figures { get; init; }
+
     /// <summary>Wall time the checks and the search took, seconds.</summary>
     public double Wall_Seconds { get; init; }
 
     /// <summary>One line for the console.</summary>
     public override string ToString() => Won
-        ? $"{Level}: won in {Shot_Count} shot{(Shot_Count == 1 ? "" : "s")} ({Strategy}) [{Shots}], game {Game_Seconds:0.0} s, wall {Wall_Seconds:0.00} s"
+        ? $"{Level}: won in {Shot_Count} shot{(Shot_Count == 1 ? "" : "s")} ({Strategy}) [{Shots}], game {Game_Seconds:0.0} s, wall {Wall_Seconds:0.00} s\n    {Figures?.Summary}"
         : $"{Level}: FAILED: {string.Join(" ", Problems)} (wall {Wall_Seconds:0.00} s)";
 }

@@ -15,7 +15,7 @@ public static class Parallel_Check
     /// <summary>The flag a child is started with: the indices of the levels it checks, joined by commas.</summary>
     public const string Child_Flag = "--child-levels";
 
-    /// <summary>What starts a verdict line of a child: the level's index and 1 or 0 for won.</summary>
+    /// <summary>What starts a verdict line of a child: the level's index, 1 or 0 for won, the difficulty score (or -) and 1 or 0 for needing steering.</summary>
     public const string Verdict_Mark = "@verdict ";
 
     /// <summary>Children started unless --jobs says otherwise: each pays the start and the compiling of its own, so not one per core.</summary>
@@ -33,7 +33,7 @@ public static class Parallel_Check
     /// Checks <paramref name="indices"/> in <paramref name="children"/> child processes given
     /// <paramref name="arguments"/> besides their share; the verdicts by index, or an error naming the child that failed.
     /// </summary>
-    public static (SortedDictionary<int, (bool Won, string Line)> Verdicts, string? Error) Run(IReadOnlyList<int> indices, int children, IReadOnlyList<string> arguments)
+    public static (SortedDictionary<int, (bool Won, string Line, float? Score, bool Steering)> Verdicts, string? Error) Run(IReadOnlyList<int> indices, int children, IReadOnlyList<string> arguments)
     {
         var shares = new List<int>[children];
         for (int c = 0; c < children; c++) shares[c] = new List<int>();
@@ -50,7 +50,7 @@ public static class Parallel_Check
             var process = Process.Start(start) ?? throw new InvalidOperationException("a checker child did not start");
             started.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync(), share));
         }
-        var verdicts = new SortedDictionary<int, (bool, string)>();
+        var verdicts = new SortedDictionary<int, (bool, string, float?, bool)>();
         string? error = null;
         foreach (var (process, output, errors, share) in started)
         {
@@ -58,9 +58,13 @@ public static class Parallel_Check
             foreach (var line in output.Result.Split('\n'))
             {
                 if (!line.StartsWith(Verdict_Mark, StringComparison.Ordinal)) continue;
-                var parts = line[Verdict_Mark.Length..].Split(' ', 3);
-                if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int index))
-                    verdicts[index] = (parts[1] == "1", parts[2].TrimEnd('\r'));
+                var parts = line[Verdict_Mark.Length..].Split(' ', 5);
+                if (parts.Length == 5 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+                {
+                    float? score = float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : null;
+                    // A verdict's own line breaks travel as "\n" so that one verdict stays one line of the child's output.
+                    verdicts[index] = (parts[1] == "1", parts[4].TrimEnd('\r').Replace("\\n", "\n", StringComparison.Ordinal), score, parts[3] == "1");
+                }
             }
             foreach (int index in share)
                 if (!verdicts.ContainsKey(index))
@@ -100,7 +104,8 @@ public static class Parallel_Check
 
     /// <summary>The line a child prints for one verdict.</summary>
     public static string Verdict_Line(int index, Level_Verdict verdict) =>
-        string.Create(CultureInfo.InvariantCulture, $"{Verdict_Mark}{index} {(verdict.Won ? 1 : 0)} {verdict}");
+        string.Create(CultureInfo.InvariantCulture,
+            $"{Verdict_Mark}{index} {(verdict.Won ? 1 : 0)} {(verdict.Figures is { Won: true } f ? f.Score.ToString("R", CultureInfo.InvariantCulture) : "-")} {(verdict.Figures?.Needs_Steering == true ? 1 : 0)} {verdict.ToString().Replace("\n", "\\n", StringComparison.Ordinal)}");
 
     // This checker again: its apphost, or the dotnet host with its assembly.
     private static ProcessStartInfo Self()

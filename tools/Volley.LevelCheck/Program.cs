@@ -11,6 +11,9 @@ List<int>? childLevels = null;
 bool serial = false;
 bool threads = false;
 int? jobs = null;
+string? plot = null;
+(int From, int To)? generated = null;
+int? proveGenerated = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -18,6 +21,16 @@ for (int i = 0; i < args.Length; i++)
         case "--content" when i + 1 < args.Length: contentRoot = args[++i]; break;
         case "--level" when i + 1 < args.Length: only = args[++i]; break;
         case "--replay" when i + 1 < args.Length: replay = args[++i]; break;
+        case "--plot" when i + 1 < args.Length: plot = args[++i]; break;
+        case "--generated" when i + 1 < args.Length:
+            generated = Level_Range.Parse(args[++i]);
+            if (generated == null)
+            {
+                Console.Error.WriteLine($"--generated needs a range of HUD level numbers FROM..TO (such as 25..200), not '{args[i]}'.");
+                return 2;
+            }
+            break;
+        case Generated_Check.Child_Flag when i + 1 < args.Length && int.TryParse(args[i + 1], out int g) && g >= 0: proveGenerated = g; i++; break;
         case "--serial": serial = true; break;
         case "--threads": threads = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: jobs = n; i++; break;
@@ -37,6 +50,8 @@ for (int i = 0; i < args.Length; i++)
                               "Checks every level listed in the main scene's Game_Control.Levels and proves each can be won.\n" +
                               "  --content DIR  read scenes, templates and sounds from DIR\n" +
                               "  --level NAME   check only the level NAME\n" +
+                              "  --plot PNG     draw the campaign's difficulty curve into PNG\n" +
+                              "  --generated FROM..TO  prove the generated levels FROM to TO (as the HUD numbers them), each in a fresh child process\n" +
                               "  --serial       check the levels one after another in this process (by default they are proven side by side in child processes)\n" +
                               "  --jobs N       prove the levels in N child processes side by side\n" +
                               "  --threads      prove them on threads of this process instead: quicker, but Jitter2 numbers bodies\n" +
@@ -65,6 +80,10 @@ if (!Directory.Exists(root))
     Console.Error.WriteLine($"No content folder at {root}.");
     return 2;
 }
+
+// A generated level is proven alone in a fresh process, as the game proves it, so both find the same level.
+if (proveGenerated is int counter) return Generated_Check.Run_Child(root, counter);
+if (generated is { } range) return Generated_Check.Run(root, range.From, range.To, jobs ?? Parallel_Check.Default_Children) ? 0 : 1;
 
 var checker = new Level_Checker(root) { Tries = forced != null ? [forced] : Autoplay_Strategy.Tries };
 bool ok = checker.Read_Main();
@@ -97,15 +116,17 @@ foreach (var problem in checker.Main_Problems) Console.WriteLine($"Main: FAILED:
 ok &= checker.Main_Problems.Count == 0;
 
 int failed = 0, checkedCount = 0;
+var figures = new SortedDictionary<int, (float Score, bool Steering)>();
 var indices = new List<int>();
 for (int i = 0; i < checker.Levels.Count; i++)
     if (only == null || checker.Levels[i] == only) indices.Add(i);
 int children = serial ? 1 : Parallel_Check.Children_For(indices.Count, jobs);
 if (children > 1 && threads)
 {
-    foreach (var (_, verdict) in Parallel_Check.Run_Threads(root, checker.Tries, indices, children))
+    foreach (var (index, verdict) in Parallel_Check.Run_Threads(root, checker.Tries, indices, children))
     {
         checkedCount++;
+        if (verdict.Figures is { Won: true } f) figures[index] = (f.Score, f.Needs_Steering);
         Console.WriteLine(verdict);
         if (!verdict.Won) failed++;
     }
@@ -116,8 +137,9 @@ else if (children > 1)
     if (contentRoot != null) passOn.AddRange(["--content", contentRoot]);
     if (forced != null) passOn.AddRange(["--try", forced.Name]);
     var (verdicts, error) = Parallel_Check.Run(indices, children, passOn);
-    foreach (var (_, (won, line)) in verdicts)
+    foreach (var (index, (won, line, score, steering)) in verdicts)
     {
+        if (won && score is float sc) figures[index] = (sc, steering);
         checkedCount++;
         Console.WriteLine(line);
         if (!won) failed++;
@@ -135,8 +157,25 @@ else
     {
         var verdict = checker.Check(i);
         checkedCount++;
+        if (verdict.Figures is { Won: true } f) figures[i] = (f.Score, f.Needs_Steering);
         Console.WriteLine(verdict);
         if (!verdict.Won) failed++;
+    }
+}
+if (only == null && failed == 0 && figures.Count == indices.Count && forced == null)
+{
+    var scores = figures.Values.Select(v => v.Score).ToList();
+    var steered = figures.Values.Select(v => v.Steering).ToList();
+    Console.WriteLine("Curve: " + string.Join(" ", scores.Select(v => v.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
+    foreach (var fault in Curve_Shape.Check(scores, steered))
+    {
+        Console.WriteLine($"Curve: FAILED: {fault}");
+        ok = false;
+    }
+    if (plot != null)
+    {
+        File.WriteAllBytes(plot, Curve_Plot.Draw(scores, steered, 1));
+        Console.WriteLine($"Wrote the curve to {plot}.");
     }
 }
 if (only != null && checkedCount == 0)

@@ -1,3 +1,4 @@
+using Volley.Game.levels;
 namespace Volley.LevelGen.Tests;
 
 public sealed class BallisticsTests

@@ -1,3 +1,4 @@
+using Volley.Game.levels;
 using System.Text.Json.Nodes;
 
 namespace Volley.LevelGen.Tests;

@@ -1,3 +1,4 @@
+using Volley.Game.levels;
 using Volley.Tools;
 
 namespace Volley.LevelGen;

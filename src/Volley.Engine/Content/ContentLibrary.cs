@@ -35,6 +35,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>Provides the text of scene <paramref name="name"/> from memory; it wins over a file of that name.</summary>
     public void AddSceneText(string name, string json) => _sceneTexts[name] = json;
 
+    /// <summary>Forgets the in-memory text of scene <paramref name="name"/>; a file of that name counts again.</summary>
+    public void RemoveSceneText(string name) => _sceneTexts.Remove(name);
+
     /// <summary>Provides the text of template <paramref name="name"/> from memory; it wins over a file of that name.</summary>
     public void AddTemplateText(string name, string json)
     {

@@ -47,6 +47,12 @@ public class Autoplayer : Component
     /// <summary>The shots made in the level now playing, in order.</summary>
     [NotContent] public readonly List<Autoplay_Shot> Shots = new();
 
+    /// <summary>Pixels added to every planned aim once it is corrected, x right and y up: how far a player's aim strays.</summary>
+    [NotContent] public (int X, int Y) Aim_Offset;
+
+    /// <summary>Largest steering drag in one frame, pixels: a slower hand than the planner's quick flick corrects less.</summary>
+    [NotContent] public int Steer_Limit = Shot_Planner.Max_Steer_Pixels;
+
     /// <summary>Levels won and lost since the autoplayer began.</summary>
     [NotContent] public int Levels_Won, Levels_Lost;
 
@@ -335,6 +341,7 @@ public class Autoplayer : Component
             if (bow != null && aim != null)
             {
                 var fix = _planner.Correction(_planned, bow, aim);
+                fix = (fix.X + Aim_Offset.X, fix.Y + Aim_Offset.Y);
                 if (fix.X != 0 || fix.Y != 0)
                 {
                     _shot.Drags.Add(fix);
@@ -367,6 +374,7 @@ public class Autoplayer : Component
         var body = lead.Get_Rigid_Body();
         if (body == null) return;
         var drag = Shot_Planner.Steer_Drag(centre, body.Velocity, lead.Transform.Up, lead.Transform.Right, _steer, -PhysicsWorld.Of(World!).Gravity.Y);
+        drag = (System.Math.Clamp(drag.X, -Steer_Limit, Steer_Limit), System.Math.Clamp(drag.Y, -Steer_Limit, Steer_Limit));
         if (drag.X == 0 && drag.Y == 0) return;
         var screen = events.ScreenSize;
         var next = _pointer + new Vec2(drag.X, drag.Y);

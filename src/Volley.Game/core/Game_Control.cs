@@ -2,6 +2,7 @@ using System.Collections;
 using Volley.Game.archery;
 using Volley.Engine.Storage;
 using Volley.Game.input;
+using Volley.Game.levels;
 
 namespace Volley.Game.core;
 
@@ -32,6 +33,12 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     [NotContent] public Level_Control? Level_Control;
     [NotContent] public bool Playing;
     public List<string> Levels = new();
+
+    /// <summary>Past the last listed level, play levels made for the counter instead of starting the list again.</summary>
+    public bool Generated_Levels;
+
+    /// <summary>Where a counter's scene comes from when it is not the list's; null plays the list in a loop.</summary>
+    [NotContent] public Level_Source? Level_Source;
 
     /// <summary>Coins, stars and bonuses earned in play; without it nothing is earned.</summary>
     public Level_Rewards? Level_Rewards;
@@ -65,6 +72,7 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnCreate()
     {
         World!.Scenes.Loaded += On_Scene_Loaded;
+        if (Generated_Levels && Level_Source == null) Level_Source = new Endless_Levels(this);
         if (Korvo.Input_Control is { } input)
         {
             input.Add_Pointer_Down_Listener(this);
@@ -220,8 +228,8 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
         return index < 0 ? index + Levels.Count : index;
     }
 
-    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays.</summary>
-    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(counter)];
+    /// <summary>The one place that decides which scene the counter <paramref name="counter"/> plays: the level source's when it has one (a generated level past the campaign), else the list's.</summary>
+    public string Scene_For(int counter) => Levels.Count == 0 ? "" : Level_Source?.Scene_For(World!, counter) ?? Levels[Get_Real_Level_Index(counter)];
 
     public string Get_Current_Level_Scene_Name() => Scene_For(Current_Level_Index);
 
@@ -417,5 +425,6 @@ public class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listene
     protected override void OnDestroy()
     {
         if (World != null) World.Scenes.Loaded -= On_Scene_Loaded;
+        if (Level_Source is Endless_Levels endless) endless.Stop();
     }
 }

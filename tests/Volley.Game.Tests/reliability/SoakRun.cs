@@ -68,7 +68,12 @@ internal sealed class SoakRun
     public void Run()
     {
         _game.World.Scenes.Unloaded += On_Unloaded;
-        GameRun.Start_Campaign(_game, world => Player = Autoplayer.Add(world));
+        GameRun.Start_Campaign(_game, world =>
+        {
+            // The soak plays the handmade campaign round and round, as the list alone has it.
+            Korvo.Game_Control!.Level_Source = null;
+            Player = Autoplayer.Add(world);
+        });
         var clock = Stopwatch.StartNew();
         long levelStart = 0;
         while (_unloads < _levels)

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Volley.LevelGen;
+namespace Volley.Game.levels;
 
 /// <summary>
 /// One level scene under construction: the player rig, the ground and whatever the level's

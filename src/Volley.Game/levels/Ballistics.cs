@@ -1,4 +1,4 @@
-namespace Volley.LevelGen;
+namespace Volley.Game.levels;
 
 /// <summary>
 /// The flat arc of a bow shot, so that gates can be placed where an arrow aimed at the enemies

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using static Volley.LevelGen.Level;
+using static Volley.Game.levels.Level;
 
-namespace Volley.LevelGen;
+namespace Volley.Game.levels;
 
 /// <summary>Low-poly scenery built of primitives. Only walls, platforms and rocks marked solid have colliders.</summary>
 public static class Scenery

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Volley.LevelGen;
+namespace Volley.Game.levels;
 
 /// <summary>
 /// Writes a JSON tree the way the hand-made content files read: one key per line, one-space

@@ -1,9 +1,9 @@
 using System.IO.Compression;
 
-namespace Volley.ImageGen;
+namespace Volley.Tools;
 
 /// <summary>Writes 8-bit RGBA PNG files: one IDAT of zlib-deflated rows, each with filter 0.</summary>
-public static class PngWriter
+internal static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
