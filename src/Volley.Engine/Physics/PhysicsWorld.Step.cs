@@ -93,11 +93,7 @@ public sealed partial class PhysicsWorld
             else if (c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject)
             {
                 // A child collider that moved inside its body: only its offset changes.
-                var bodyT = owner.Transform;
-                var inverse = Quaternion.Inverse(bodyT.Rotation);
-                var centre = t.Position + Vector3.Transform(c.Center * t.LossyScale, t.Rotation);
-                var translation = Vector3.Transform(centre - bodyT.Position, inverse).ToJ();
-                var rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation).ToJMatrix();
+                ShapeOffset(c, owner.Transform, out var translation, out var rotation);
                 if (!Same(c.Shape.Translation, translation) || !Same(c.Shape.Transformation, rotation))
                 {
                     c.Shape.Translation = translation;

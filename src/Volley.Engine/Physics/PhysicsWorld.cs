@@ -202,6 +202,16 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
         if (c.Shape != null && c.IsActiveAndEnabled) Reattach(c);
     }
 
+    /// <summary>Where a collider's shape sits in its body's space: its centre and turn relative to <paramref name="bodyT"/>.</summary>
+    private static void ShapeOffset(Collider c, Transform bodyT, out JVector translation, out JMatrix rotation)
+    {
+        var t = c.Transform;
+        var inverse = Quaternion.Inverse(bodyT.Rotation);
+        var centre = t.Position + Vector3.Transform(c.Center * t.LossyScale, t.Rotation);
+        translation = Vector3.Transform(centre - bodyT.Position, inverse).ToJ();
+        rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation).ToJMatrix();
+    }
+
     /// <summary>Finds the collider's body and (re)builds its shape there, or as a static body of its own.</summary>
     private void Reattach(Collider c)
     {
@@ -210,12 +220,8 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
         var t = c.Transform;
         if (owner?.Body != null)
         {
-            var bodyT = owner.Transform;
-            var inverse = Quaternion.Inverse(bodyT.Rotation);
-            var centre = t.Position + Vector3.Transform(c.Center * t.LossyScale, t.Rotation);
-            var translation = Vector3.Transform(centre - bodyT.Position, inverse);
-            var rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation);
-            var shape = new ColliderShape(c, c.CreateShape(t.LossyScale), translation.ToJ(), rotation.ToJMatrix());
+            ShapeOffset(c, owner.Transform, out var translation, out var rotation);
+            var shape = new ColliderShape(c, c.CreateShape(t.LossyScale), translation, rotation);
             // A projectile in flight keeps its shapes out of the simulation; its sweep does the finding.
             if (!owner.InFlight) owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(c);

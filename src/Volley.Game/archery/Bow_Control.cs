@@ -1,5 +1,6 @@
 using System.Collections;
 using Volley.Engine.Animation;
+using Volley.Engine.Math;
 using Volley.Game.core;
 using Volley.Game.input;
 
@@ -235,7 +236,7 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
     private static Vec3 Get_Arrow_Position_In_Circle(Transform center_arrow, float radius, float angle)
     {
         // A positive angle turns right towards up, about the arrow's forward axis.
-        var turn = Quat.CreateFromAxisAngle(center_arrow.Forward, angle * MathF.PI / 180f);
+        var turn = Rotations.AngleAxis(angle, center_arrow.Forward);
         return Vec3.Transform(center_arrow.Right, turn) * radius;
     }
 
@@ -253,8 +254,8 @@ public class Bow_Control : Component, Pointer_Down_Listener, Drag_Listener, Poin
             var up = arrow.Transform.Up;
             var right = arrow.Transform.Right;
             var v = body.Velocity;
-            v = Vec3.Transform(v, Quat.CreateFromAxisAngle(up, yaw * MathF.PI / 180f));
-            v = Vec3.Transform(v, Quat.CreateFromAxisAngle(right, pitch * MathF.PI / 180f));
+            v = Vec3.Transform(v, Rotations.AngleAxis(yaw, up));
+            v = Vec3.Transform(v, Rotations.AngleAxis(pitch, right));
             body.Velocity = v;
             // The object, not the body: a bundle laid out since the last physics step has only moved its objects.
             var p = arrow.Transform.Position;
