@@ -24,8 +24,8 @@ public class Hit_Stop : Component
     public void Play()
     {
         if (Stopping || World == null || !(Duration > 0f)) return;
-        // Stopped time (a panel) and time already crawling need no stop.
-        if (Clock.TimeScale <= Stop_Scale) return;
+        // Held time (a panel's pause) and time already crawling need no stop.
+        if (Clock.IsPaused || Clock.TimeScale <= Stop_Scale) return;
         _resume = Clock.TimeScale;
         Stopping = true;
         Set(Stop_Scale);

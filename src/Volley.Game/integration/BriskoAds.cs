@@ -330,9 +330,9 @@ public class BriskoAds : Component
             ? HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(80f, -80f), new Vec2(300f, -20f)), "", 24f, Ink, TextAnchor.MiddleLeft)
             : HouseAdUi.Label(HouseAdUi.Rect(world, "Countdown", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-240f, -80f), new Vec2(-20f, -20f)), "", 24f, Ink, TextAnchor.MiddleRight);
         var close = HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Close_Button", root.Transform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-150f, -84f), new Vec2(-20f, -20f)), close_label, Close_Fill, Close_Ink, on_close);
-        // The interstitial's call to action, between the poster and its line of text.
+        // The interstitial's call to action, on the foot of the poster's picture, as a store ad has it.
         SceneObject? play = rewarded ? null
-            : HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Play_Button", root.Transform, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(-110f, 222f), new Vec2(110f, 284f)), "PLAY FREE", Tag_Color, Close_Color, Open_Overlay_Store).SceneObject;
+            : HouseAdUi.Push_Button(HouseAdUi.Rect(world, "Play_Button", posters.Transform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-110f, -216f), new Vec2(110f, -160f)), "PLAY FREE", Tag_Color, Close_Color, Open_Overlay_Store).SceneObject;
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(20f, -56f));
         Image? progress = null;
         if (rewarded)
@@ -395,6 +395,8 @@ public class BriskoAds : Component
                 if (wanted && _posters[i] == null) _posters[i] = HouseAdUi.Poster(Root.World!, posters, ad, 40f).SceneObject;
                 _posters[i]?.SetActive(wanted);
             }
+            // Over the poster made just now, not under it.
+            if (play != null) play.Transform.SetSiblingIndex(posters.ChildCount - 1);
             tagline.Value = ad.Tagline;
             Countdown.Value = "";
             if (Progress != null) Progress.FillAmount = 0f;

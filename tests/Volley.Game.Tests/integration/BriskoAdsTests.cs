@@ -224,7 +224,7 @@ public sealed class BriskoAdsTests
         BriskoAds.ShowBannerAd();
         BriskoAds.ShowInterstitial(Record, "", 0);
         var banner_Play = rig.World.Find("BriskoAds/Ads_Canvas/Banner/Play")!;
-        var overlay_Play = rig.World.Find("BriskoAds/Ads_Canvas/Interstitial/Play_Button")!;
+        var overlay_Play = rig.World.Find("BriskoAds/Ads_Canvas/Interstitial/Posters/Play_Button")!;
 
         Assert.Equal(store != null, banner_Play.ActiveSelf);
         Assert.Equal(store != null, overlay_Play.ActiveSelf);

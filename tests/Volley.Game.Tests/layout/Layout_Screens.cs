@@ -107,6 +107,14 @@ internal static class Layout_Screens
             game.RunUntil(() => BriskoAds.Instance!.Interstitial_Showing, 600, "the interstitial to show");
             game.RunSeconds(6);
         }),
+        ("an interstitial ad with its PLAY FREE, and the banner's", game =>
+        {
+            With_Store_Page(game);
+            Play(game);
+            BriskoAds.ShowInterstitial(Ad_Done, "", 0);
+            game.RunUntil(() => BriskoAds.Instance!.Interstitial_Showing, 600, "the interstitial to show");
+            game.RunSeconds(6);
+        }),
         ("a rewarded ad", game =>
         {
             Play(game);
