@@ -36,6 +36,8 @@ public sealed class CommandLine
           --prove-level N    generate and prove "Level N" past the campaign, print it as JSON and
                              exit (the game runs itself so to prepare the next generated level)
           --frame-times      time each frame's tick and drawing; print a summary at the end
+          --real-time        with fixed frames (scripts, autoplay, screenshots): keep each frame
+                             to its 1/60 s of real time, so the run sounds as it plays
           --record FILE      write the session to FILE as it is played (pointer, keys, the
                              seed, the saved values, the build; frames of 1/60 s)
           --replay FILE      play a recorded session back (in the window or with --headless),
@@ -114,6 +116,9 @@ public sealed class CommandLine
     /// <summary>Let the autoplayer play the campaign.</summary>
     public bool Autoplay { get; private set; }
 
+    /// <summary>Hold fixed frames to the wall clock instead of running them as fast as the machine can.</summary>
+    public bool RealTime { get; private set; }
+
     /// <summary>The level to start on as the HUD numbers it ("Level 1" is counter 0), or null for the saved one.</summary>
     public int? Level { get; private set; }
 
@@ -166,6 +171,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;
+                case "--real-time": cl.RealTime = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     if (cl.Value(args, ref i, flag) is { } n)

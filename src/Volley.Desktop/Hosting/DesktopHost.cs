@@ -37,6 +37,13 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public double? FixedFrameLength { get; set; }
 
+    /// <summary>
+    /// With <see cref="FixedFrameLength"/>, waits out what is left of each frame's length in real
+    /// time, so the sound device plays a scripted run at its true speed (a window without vsync,
+    /// as under a virtual display, would otherwise race through it).
+    /// </summary>
+    public bool KeepRealTime { get; set; }
+
     /// <summary>Records the session as it is played, from the first frame after the scene loads.</summary>
     public SessionRecorder? Recorder { get; set; }
 
@@ -198,6 +205,11 @@ public sealed class DesktopHost : GameHost
         FrameTimes?.Add(ticked - started, Stopwatch.GetTimestamp() - ticked);
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         LastTickMilliseconds = Stopwatch.GetElapsedTime(started, ticked).TotalMilliseconds;
+        if (KeepRealTime && FixedFrameLength is { } length)
+        {
+            var left = now + TimeSpan.FromSeconds(length) - _clock.Elapsed;
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
+        }
         return error;
     }
 

@@ -47,6 +47,7 @@ public static class DesktopRun
         // Autoplay too: its shots are found on fixed steps, and they play the same way on them.
         // Recordings too, so the session plays back frame for frame.
         if (flags.InputScript != null || flags.Screenshot != null || flags.Autoplay || flags.Record != null || replay != null) host.FixedFrameLength = 1.0 / 60.0;
+        host.KeepRealTime = flags.RealTime;
         if (flags.Record != null) host.Recorder = new SessionRecorder(flags.Record, flags.PlayFlags);
         host.Replay = replay;
         replay?.Prepare(host.World);

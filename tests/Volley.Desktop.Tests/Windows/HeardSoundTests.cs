@@ -25,7 +25,7 @@ public sealed class HeardSoundTests
         var data = Directory.CreateTempSubdirectory("volley-heard-");
         try
         {
-            var samples = Record(sink, ["--level", "1", "--autoplay", "--frames", "900", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
+            var samples = Record(sink, ["--level", "1", "--autoplay", "--real-time", "--frames", "900", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
 
             Assert.True(samples.Length > Rate * 3, $"recorded only {samples.Length} samples");
             float peak = 0f;
@@ -64,7 +64,7 @@ public sealed class HeardSoundTests
         {
             using (var store = Volley.Engine.Storage.KeyValueStore.Open(data.FullName, new Volley.Engine.Core.Log()))
                 store.SetInt("Sound", 0);
-            var samples = Record(sink, ["--level", "1", "--autoplay", "--frames", "600", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
+            var samples = Record(sink, ["--level", "1", "--autoplay", "--real-time", "--frames", "600", "--width", "270", "--height", "480", "--data-dir", data.FullName]);
 
             Assert.True(samples.Length > Rate * 2, $"recorded only {samples.Length} samples");
             float peak = 0f;
