@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Volley.Game.autoplay;
 using Volley.Game.levels;
 
@@ -80,10 +79,7 @@ public static class Generated_Check
 
     private static (bool Proven, int Candidates, string Text) Child(string root, int counter)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string host = Environment.ProcessPath ?? "dotnet";
-        start.FileName = host;
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        var start = Parallel_Check.Self();
         start.ArgumentList.Add("--content");
         start.ArgumentList.Add(root);
         start.ArgumentList.Add(Child_Flag);

@@ -108,7 +108,7 @@ public static class Parallel_Check
             $"{Verdict_Mark}{index} {(verdict.Won ? 1 : 0)} {(verdict.Figures is { Won: true } f ? f.Score.ToString("R", CultureInfo.InvariantCulture) : "-")} {(verdict.Figures?.Needs_Steering == true ? 1 : 0)} {verdict.ToString().Replace("\n", "\\n", StringComparison.Ordinal)}");
 
     // This checker again: its apphost, or the dotnet host with its assembly.
-    private static ProcessStartInfo Self()
+    internal static ProcessStartInfo Self()
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string host = Environment.ProcessPath ?? "dotnet";
