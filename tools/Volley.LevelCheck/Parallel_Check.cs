@@ -18,8 +18,11 @@ public static class Parallel_Check
     /// <summary>What starts a verdict line of a child: the level's index, 1 or 0 for won, the difficulty score (or -) and 1 or 0 for needing steering.</summary>
     public const string Verdict_Mark = "@verdict ";
 
-    /// <summary>Children started unless --jobs says otherwise: each pays the start and the compiling of its own, so not one per core.</summary>
-    public static int Default_Children => System.Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>
+    /// Children started unless --jobs says otherwise: one per core. A child keeps one core busy (it
+    /// compiles each method once, fully, and decodes no clips), so half the cores left half idle.
+    /// </summary>
+    public static int Default_Children => System.Math.Max(1, Environment.ProcessorCount);
 
     /// <summary>
     /// Children to start for <paramref name="levels"/> levels: <paramref name="wanted"/>, at most one
