@@ -2,6 +2,7 @@ using Volley.Engine.UI;
 using Volley.Game.core;
 using Volley.Game.integration;
 using Volley.Game.publisher;
+using Volley.Game.ui;
 
 namespace Volley.Game.input;
 
@@ -79,7 +80,7 @@ public class Key_Control : Component
             || Press(ui.Game_Screen?.Tap_To_Start_Button, null);
     }
 
-    /// <summary>Closes the rating prompt (later) or the settings panel; false when neither is open.</summary>
+    /// <summary>Closes the rating prompt (later), the settings panel, the shop or the levels screen; false when none is open.</summary>
     public bool Back()
     {
         if (Ad_Showing()) return false;
@@ -91,9 +92,12 @@ public class Key_Control : Component
             return true;
         }
         var settings = Settings();
-        if (settings is not { Is_Open: true }) return false;
-        settings.Close();
-        return true;
+        if (settings is { Is_Open: true })
+        {
+            settings.Close();
+            return true;
+        }
+        return World != null && Play_Panel.Close_Open(World);
     }
 
     /// <summary>R: the level in play starts again, unless a panel or an ad is over it.</summary>

@@ -1,5 +1,6 @@
 using Volley.Engine.UI;
 using Volley.Game.integration;
+using Volley.Game.ui;
 
 namespace Volley.Game.publisher;
 
@@ -59,12 +60,17 @@ public class SettingsPanel : Component
         if (key == Key.Escape) Pause_Pressed();
     }
 
-    /// <summary>Esc or a controller's start button: <see cref="Switch_Open"/>, unless a full-screen ad shows.</summary>
+    /// <summary>
+    /// Esc or a controller's start button: <see cref="Switch_Open"/>, unless a full-screen ad shows;
+    /// with the shop or the levels screen open, it backs out of that instead.
+    /// </summary>
     public void Pause_Pressed()
     {
         // A full-screen ad covers the panel: opening it there would stop time behind the ad unseen.
         var ads = BriskoAds.Instance;
         if (ads != null && (ads.Interstitial_Showing || ads.Rewarded_Showing)) return;
+        // Settings opened over the shop would leave the shop waiting behind it after the close.
+        if (!Is_Open && World != null && Play_Panel.Close_Open(World)) return;
         Switch_Open();
     }
 }

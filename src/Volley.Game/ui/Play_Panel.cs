@@ -39,6 +39,21 @@ public abstract class Play_Panel : Component
         return game != null && game.Playing && level != null && level.Exists && !level.Level_Stopped;
     }
 
+    /// <summary>Closes whichever play panel is open in <paramref name="world"/>; false when none is.</summary>
+    public static bool Close_Open(World world)
+    {
+        // Panels stay active components while hidden, so the active search finds them closed or open.
+        var panels = new List<Play_Panel>();
+        world.FindAll(panels, includeInactive: true);
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (!panels[i].Is_Open) continue;
+            panels[i].Close();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Fills the panel; runs after it became visible.</summary>
     protected abstract void On_Opened();
 

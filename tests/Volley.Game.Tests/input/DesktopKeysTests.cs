@@ -6,6 +6,7 @@ using Volley.Game.combat;
 using Volley.Game.core;
 using Volley.Game.input;
 using Volley.Game.publisher;
+using Volley.Game.ui;
 using Volley.Game.Tests.services;
 
 namespace Volley.Game.Tests.input;
@@ -189,6 +190,42 @@ public sealed class DesktopKeysTests : IDisposable
         Press(GamepadButton.Start);
         Press(GamepadButton.A);
         Assert.False(settings.Is_Open);
+    }
+
+    public static TheoryData<string, string, string> Panel_Backers => new()
+    {
+        // the button that opens it, the panel, how the player backs out
+        { "Shop_Button", "Canvas/Shop_Panel", "escape" }, { "Shop_Button", "Canvas/Shop_Panel", "pad B" },
+        { "Shop_Button", "Canvas/Shop_Panel", "pad Start" }, { "Levels_Button", "Canvas/Levels_Panel", "escape" },
+        { "Levels_Button", "Canvas/Levels_Panel", "pad B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panel_Backers))]
+    public void Esc_B_or_Start_back_out_of_the_shop_or_levels_screen_instead_of_pausing_over_it(string opener, string panel_Path, string how)
+    {
+        Start();
+        GameRun.Press(_game, "Canvas/Game_Screen/" + opener);
+        var panel = _game.World.Find(panel_Path)!.GetComponent<Play_Panel>()!;
+        var settings = _game.World.FindFirst<SettingsPanel>()!;
+        Assert.True(panel.Is_Open);
+
+        switch (how)
+        {
+            case "escape": Key(UiKey.Escape); break;
+            case "pad B": Press(GamepadButton.B); break;
+            default: Press(GamepadButton.Start); break;
+        }
+
+        Assert.False(panel.Is_Open);
+        Assert.False(settings.Is_Open);
+        Assert.False(_game.World.Clock.IsPaused);
+        // With nothing in front of play, the same press pauses as before.
+        if (how != "pad B")
+        {
+            if (how == "escape") Key(UiKey.Escape); else Press(GamepadButton.Start);
+            Assert.True(settings.Is_Open);
+        }
     }
 
     [Fact]

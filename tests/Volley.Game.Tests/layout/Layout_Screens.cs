@@ -93,6 +93,21 @@ internal static class Layout_Screens
         }),
         ("the win screen with the cross-promotion panel", game => Finish(game, win: true)),
         ("the loss screen with the cross-promotion panel", game => Finish(game, win: false)),
+        ("play while progress is not being saved", game =>
+        {
+            game.World.Store.KeepInMemory("the disk is full");
+            Play(game);
+        }),
+        ("the win screen while progress is not being saved", game =>
+        {
+            game.World.Store.KeepInMemory("the disk is full");
+            Finish(game, win: true);
+        }),
+        ("the loss screen while progress is not being saved", game =>
+        {
+            game.World.Store.KeepInMemory("the disk is full");
+            Finish(game, win: false);
+        }),
         ("the rating prompt over the win screen", game =>
         {
             With_Store_Page(game);

@@ -81,7 +81,7 @@ public sealed class SaveReportTests : IDisposable
             GameRun.UntilLevelLinked(game);
             game.Run(1);
             Assert.False(Notice(game).Shown);
-            Assert.False(game.World.Find("Canvas/Save_Notice/Line")!.ActiveSelf);
+            Assert.False(Drawn(game));
 
             // The disk refuses every write, then comes back.
             SaveFiles.Sql(_data.FullName, "CREATE TRIGGER full_insert BEFORE INSERT ON int_values BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;" +
@@ -92,7 +92,7 @@ public sealed class SaveReportTests : IDisposable
             Assert.Contains(game.Logged.Messages, m => m.StartsWith("Game data not saved (", StringComparison.Ordinal));
             game.Run(1);
             Assert.True(Notice(game).Shown);
-            Assert.True(game.World.Find("Canvas/Save_Notice/Line")!.ActiveSelf);
+            Assert.True(Drawn(game));
 
             SaveFiles.Sql(_data.FullName, "DROP TRIGGER full_insert; DROP TRIGGER full_update;");
             GameRun.UntilLevelLinked(game);
@@ -106,6 +106,10 @@ public sealed class SaveReportTests : IDisposable
     }
 
     private static Save_Notice Notice(GameWorld game) => game.World.FindFirst<Save_Notice>()!;
+
+    // In play the notice is the strip above the HUD, elsewhere the line at the bottom.
+    private static bool Drawn(GameWorld game) =>
+        game.World.Find("Canvas/Save_Notice/Line")!.ActiveInHierarchy || game.World.Find("Canvas/Save_Notice/Play_Line")!.ActiveInHierarchy;
 
     private static void Win_First_Level(GameWorld game, out int played, Action<World>? beforeStart = null)
     {
