@@ -142,7 +142,7 @@ public sealed class AudioSystem
         bool pauseChanged = paused != _appliedPaused;
         _appliedPaused = paused;
         // A pause is not slow motion: the mix stays clear while a panel is open.
-        Mixer.SlowMotion = !clock.IsPaused && clock.TimeScale < 1f;
+        Mixer.SlowMotion = !clock.IsPaused && clock.Speed < 1f;
         Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
 
         // Settings first, so a pause asked for between frames holds from the start of this one.

@@ -10,6 +10,7 @@ public sealed class Clock
     private float _physicsStep = DefaultPhysicsStep;
     private float _maxFrameLength = 0.1f;
     private readonly List<object> _pauseOwners = new();
+    private readonly List<KeyValuePair<object, float>> _slows = new();
 
     /// <summary>The physics step a new world starts with, in seconds.</summary>
     public const float DefaultPhysicsStep = 0.02f;
@@ -27,7 +28,8 @@ public sealed class Clock
     /// <summary>
     /// Global time scale (1 = normal speed, 0.2 = a fifth). Scaled time, waits, delays and
     /// physics steps follow it; unscaled time does not. Negative or non-finite values are taken as 0.
-    /// May be set at any moment; it applies from the next frame's time advance.
+    /// May be set at any moment; it applies from the next frame's time advance. Brief slows that
+    /// others want beside it go through <see cref="Slow"/>, so this keeps one writer.
     /// </summary>
     public float TimeScale
     {
@@ -62,6 +64,74 @@ public sealed class Clock
 
     /// <summary>Whether <paramref name="owner"/> holds a pause now.</summary>
     public bool IsPausedBy(object owner) => _pauseOwners.Contains(owner);
+
+    /// <summary>
+    /// Holds time for <paramref name="owner"/> at no more than <paramref name="scale"/> of real time
+    /// (a brief stop on a blow, a slowed final moment), beside <see cref="TimeScale"/> and whoever sets it:
+    /// time runs at the slowest of the time scale and every slow in force (<see cref="Speed"/>). A second
+    /// call by the same owner changes its scale. Values outside 0 to 1 are clamped into it. Applies from
+    /// the next frame's time advance, and to the next physics step.
+    /// </summary>
+    public void Slow(object owner, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        scale = float.IsFinite(scale) ? System.Math.Clamp(scale, 0f, 1f) : 1f;
+        for (int i = 0; i < _slows.Count; i++)
+        {
+            if (!ReferenceEquals(_slows[i].Key, owner)) continue;
+            _slows[i] = new KeyValuePair<object, float>(owner, scale);
+            return;
+        }
+        _slows.Add(new KeyValuePair<object, float>(owner, scale));
+    }
+
+    /// <summary>Ends the slow <paramref name="owner"/> held; an owner that holds none changes nothing.</summary>
+    public void EndSlow(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        for (int i = 0; i < _slows.Count; i++)
+        {
+            if (!ReferenceEquals(_slows[i].Key, owner)) continue;
+            _slows.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Whether <paramref name="owner"/> holds a slow now.</summary>
+    public bool IsSlowedBy(object owner)
+    {
+        for (int i = 0; i < _slows.Count; i++)
+            if (ReferenceEquals(_slows[i].Key, owner)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The speed time runs at while not paused: <see cref="TimeScale"/>, or less while a
+    /// <see cref="Slow"/> holds it down. A pause stands apart (<see cref="IsPaused"/>) and leaves it as it is.
+    /// </summary>
+    public float Speed
+    {
+        get
+        {
+            float speed = _timeScale;
+            for (int i = 0; i < _slows.Count; i++) speed = MathF.Min(speed, _slows[i].Value);
+            return speed;
+        }
+    }
+
+    /// <summary>
+    /// Length of the next physics step in seconds of scaled time: <see cref="PhysicsStep"/>, shortened
+    /// in proportion while a slow holds time below the time scale, so a slow makes motion finer, not coarser.
+    /// </summary>
+    public float StepLength
+    {
+        get
+        {
+            float speed = Speed;
+            if (speed >= _timeScale || _timeScale <= 0f) return _physicsStep;
+            return MathF.Max(_physicsStep * (speed / _timeScale), 0.0001f);
+        }
+    }
 
     /// <summary>
     /// Length of one physics step in seconds of scaled time (0.02 by default). May be changed
@@ -138,7 +208,7 @@ public sealed class Clock
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         realSeconds = System.Math.Min(realSeconds, _maxFrameLength);
-        double scaled = IsPaused ? 0 : realSeconds * _timeScale;
+        double scaled = IsPaused ? 0 : realSeconds * Speed;
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
         UnscaledTimeAsDouble += realSeconds;
@@ -151,7 +221,7 @@ public sealed class Clock
     internal bool TryBeginPhysicsStep(int stepsThisFrame)
     {
         if (IsPaused) return false;
-        float step = _physicsStep;
+        float step = StepLength;
         double reached = step * (1 - RelativeTolerance) - Epsilon;
         if (_accumulator < reached) return false;
         if (stepsThisFrame >= MaxPhysicsStepsPerFrame)

@@ -20,7 +20,7 @@ public sealed partial class World
     /// Advances the world by one rendered frame of <paramref name="realSeconds"/> (clamped to
     /// <see cref="Clock.MaxFrameLength"/>):
     /// <list type="number">
-    /// <item>the clock advances (scaled time by real time × <see cref="Clock.TimeScale"/>);</item>
+    /// <item>the clock advances (scaled time by real time × <see cref="Clock.Speed"/>, nothing while paused);</item>
     /// <item>scene loads and unloads asked for on earlier frames complete, then work posted to <see cref="MainThread"/> runs;</item>
     /// <item>physics steps run while the accumulated scaled time covers one: every
     /// <see cref="Component.OnPhysicsStep"/>, the step systems (physics and contacts), then routines

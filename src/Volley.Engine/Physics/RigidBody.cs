@@ -152,7 +152,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body towards <paramref name="target"/> within one physics step by setting its spin.</summary>
     public void MoveRotation(Quaternion target)
     {
-        float dt = World?.Clock.PhysicsStep ?? Clock.DefaultPhysicsStep;
+        float dt = World?.Clock.StepLength ?? Clock.DefaultPhysicsStep;
         var current = Rotation;
         var delta = Quaternion.Normalize(target) * Quaternion.Inverse(current);
         if (delta.W < 0) delta = -delta;
@@ -166,7 +166,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body towards <paramref name="target"/> (metres, world) within one physics step by setting its velocity.</summary>
     public void MovePosition(Vector3 target)
     {
-        float dt = World?.Clock.PhysicsStep ?? Clock.DefaultPhysicsStep;
+        float dt = World?.Clock.StepLength ?? Clock.DefaultPhysicsStep;
         Velocity = (target - Position) / dt;
     }
 

@@ -54,7 +54,7 @@ public class Arrow_Follow_Cam : Component
         Target_Position += 2f * Vec3.Transform(Vec3.UnitY, Target_Rotation);
         Target_Rotation = Target_Rotation * Rotations.AngleAxis(20f, Vec3.UnitX);
 
-        float step = Clock.PhysicsStep;
+        float step = Clock.StepLength;
         var pos = Transform.Position;
         Transform.Position = pos + (Target_Position - pos) * Math.Clamp(step * 12f, 0f, 1f);
         Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Target_Rotation, Math.Clamp(step * 20f, 0f, 1f));

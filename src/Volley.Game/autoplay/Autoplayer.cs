@@ -124,7 +124,7 @@ public class Autoplayer : Component
                 return;
             case e_Phase.Waiting_For_Slow_Motion:
                 if (Shot_Over()) { _phase = e_Phase.Waiting_For_Bow; return; }
-                if (Clock.TimeScale < 1f)
+                if (Clock.Speed < 1f)
                 {
                     if (_shot!.Steer_Target == null) { _phase = e_Phase.Waiting_For_Bow; return; }
                     _pointer = Home(events);

@@ -51,7 +51,7 @@ public class Movement_Control : Component
     private void Rotate_To_Target()
     {
         if (Rigid_Body == null) return;
-        var turned = Rotations.RotateTowards(Rigid_Body.Rotation, Target_Rotation, Clock.PhysicsStep * 180f);
+        var turned = Rotations.RotateTowards(Rigid_Body.Rotation, Target_Rotation, Clock.StepLength * 180f);
         Rigid_Body.MoveRotation(turned);
     }
 }

@@ -11,7 +11,7 @@ public class Game_Section : Section
     /// </summary>
     public float Finish_Hold;
 
-    /// <summary>Time scale of the final blow while the hold lasts (eased back to 1 over its last third); 1 keeps normal time.</summary>
+    /// <summary>Speed of the final blow while the hold lasts (eased back to 1 over its last third), held through the clock's slow; 1 keeps normal time.</summary>
     public float Finish_Slow_Motion = 1f;
 
     /// <summary>Metres the camera eases back from the last hit over the hold, to show what it threw; 0 keeps it still.</summary>
@@ -107,7 +107,7 @@ public class Game_Section : Section
             float u = Math.Clamp(t / Finish_Hold, 0f, 1f);
             if (Korvo.Camera_Control != null) Korvo.Camera_Control.Pull_Back = Finish_Pull_Back * (1f - (1f - u) * (1f - u));
         }
-        Set_Finish_Time_Scale(1f);
+        Clock.EndSlow(this);
         Finish_Holding = false;
         _finish = null;
         if (won)
@@ -118,11 +118,7 @@ public class Game_Section : Section
         else Show_Failed();
     }
 
-    private void Set_Finish_Time_Scale(float scale)
-    {
-        Clock.TimeScale = scale;
-        Clock.PhysicsStep = Clock.ConfiguredPhysicsStep * scale;
-    }
+    private void Set_Finish_Time_Scale(float scale) => Clock.Slow(this, scale);
 
     public override void End_Section() => Korvo.UI_Control?.Game_Screen?.Hide();
 
@@ -198,7 +194,7 @@ public class Game_Section : Section
         StopRoutine(_finish);
         _finish = null;
         Finish_Holding = false;
-        Set_Finish_Time_Scale(1f);
+        Clock.EndSlow(this);
         Korvo.Camera_Control?.Release_View();
     }
 }

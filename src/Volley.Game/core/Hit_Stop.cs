@@ -4,8 +4,8 @@ namespace Volley.Game.core;
 
 /// <summary>
 /// A kill's hit-stop: time nearly stands still for a few hundredths of a second of real time, then
-/// goes on at the speed it had. A change of speed by anyone else meanwhile (the bow, a level's end)
-/// wins: the stop then leaves the time scale alone.
+/// goes on at whatever speed the others (the bow, a level's end) want by then. It holds time down
+/// through the clock's slow of its own and never touches the time scale.
 /// </summary>
 public class Hit_Stop : Component
 {
@@ -17,7 +17,6 @@ public class Hit_Stop : Component
 
     [NotContent] public bool Stopping;
 
-    private float _resume;
     private Routine? _stop;
 
     /// <summary>Starts a stop; one already under way goes on unchanged.</summary>
@@ -25,29 +24,22 @@ public class Hit_Stop : Component
     {
         if (Stopping || World == null || !(Duration > 0f)) return;
         // Held time (a panel's pause) and time already crawling need no stop.
-        if (Clock.IsPaused || Clock.TimeScale <= Stop_Scale) return;
-        _resume = Clock.TimeScale;
+        if (Clock.IsPaused || Clock.Speed <= Stop_Scale) return;
         Stopping = true;
-        Set(Stop_Scale);
+        Clock.Slow(this, Stop_Scale);
         _stop = StartRoutine(Resume_Later());
     }
 
     private IEnumerator Resume_Later()
     {
         yield return Wait.SecondsRealtime(Duration);
-        if (Clock.TimeScale == Stop_Scale) Set(_resume);
+        Clock.EndSlow(this);
         Stopping = false;
         _stop = null;
     }
 
-    private void Set(float scale)
-    {
-        Clock.TimeScale = scale;
-        Clock.PhysicsStep = Clock.ConfiguredPhysicsStep * scale;
-    }
-
     protected override void OnDestroy()
     {
-        if (_stop != null && World != null && Clock.TimeScale == Stop_Scale) Set(_resume);
+        if (_stop != null && World != null) Clock.EndSlow(this);
     }
 }

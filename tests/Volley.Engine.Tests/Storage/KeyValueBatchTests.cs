@@ -43,6 +43,30 @@ public sealed class KeyValueBatchTests : IDisposable
         Assert.Empty(_logged.Entries);
     }
 
+    [Theory]
+    [InlineData("level=2", 2, 10, 100)]
+    [InlineData("stars=7", 1, 10, 7)]
+    [InlineData("level=2 level=5", 5, 10, 100)]
+    [InlineData("score=0 stars=-3", 1, 0, -3)]
+    public void A_batch_of_any_size_is_on_disk_after_its_commit(string values, int level, int score, int stars)
+    {
+        using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log))
+        using (KeyValueBatch batch = store.BeginBatch())
+        {
+            foreach (string pair in values.Split(' '))
+            {
+                string[] kv = pair.Split('=');
+                batch.SetInt(kv[0], int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            Assert.True(batch.Commit());
+            AssertInStore(store, level, score, stars);
+        }
+
+        AssertOnDisk(level, score, stars);
+        Assert.Empty(_logged.Entries);
+    }
+
     public static TheoryData<string> UnfinishedBatches => new()
     {
         "disposed without commit",

@@ -77,6 +77,51 @@ public sealed class AimingLineTruthTests
         Assert.True(report.Count > 0, $"{name}: no shot could be compared");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    [InlineData(70f)]
+    public void Each_point_of_the_aiming_line_is_where_the_arrow_flies_at_that_moment(float up)
+    {
+        using var game = new GameWorld();
+        GameRun.Start(game);
+        GameRun.UntilLevelLinked(game);
+        Hold_The_Level_Still(game);
+        var bow = Korvo.Player_Control!.Bow_Control!;
+        var drawer = bow.Trajectory_Drawer!;
+
+        Korvo.Input_Control!.On_Pointer_Down(new Vec2(270, 300));
+        Korvo.Input_Control.On_Drag(new Vec2(0, up));
+        var points = new List<Vec3>(drawer.Points);
+        bool hit = drawer.Has_Hit;
+        Korvo.Input_Control.On_Pointer_Up(new Vec2(270, 300));
+        var arrow = bow.Active_Arrows[0];
+        var recorder = arrow.SceneObject.AddComponent<Flight_Recorder_For_Tests>();
+        for (int frame = 0; frame < 60 * 20 && arrow.Exists && arrow.State == Arrow.e_Arrow_State.On_Air; frame++) game.Run(1);
+
+        // Every fourth point of the line is 0.08 s of flight further on, where a step of the flight ends.
+        var flown = new List<double>();
+        double t = 0;
+        foreach (var (_, _, step) in recorder.Steps)
+        {
+            flown.Add(t);
+            t += step;
+        }
+        int compared = 0, slowed = 0;
+        int last = hit ? points.Count - 2 : points.Count - 1;
+        for (int j = 0; j <= last && j * 4 * Trajectory_Drawer.Timestep < t; j++)
+        {
+            double at = j * 4 * (double)Trajectory_Drawer.Timestep;
+            int n = flown.FindIndex(f => f >= at - 1e-6);
+            if (n < 0) break;
+            var real = recorder.Steps[n].Position;
+            Assert.True(Vec3.Distance(points[j], real) < 0.01f, $"point {j} ({at:F2} s): predicted {points[j]}, flown {real} at {flown[n]:F4} s");
+            compared++;
+            if (at > Bow_Control.Slow_Down_Delay) slowed++;
+        }
+        Assert.True(slowed >= 2, $"{compared} points compared, {slowed} of them in slow motion");
+    }
+
     private static float Lead(Bow_Control bow) => bow.Arrow_Template!.Root.GetComponent<Collider>()!.ReachAlong(Vec3.UnitZ);
 
     private static bool Tip_Landing(GameWorld game, Flight_Recorder_For_Tests recorder, float lead, LayerMask mask, out RaycastHit hit)

@@ -79,21 +79,55 @@ public sealed class BowTests : IDisposable
         Assert.Single(Bow.Active_Arrows);
     }
 
-    [Fact]
-    public void Steering_turns_every_arrow_about_its_own_up_and_keeps_its_speed()
+    [Theory]
+    [InlineData(100f, 0f, 1, 0, 25f)]
+    [InlineData(-100f, 0f, -1, 0, 25f)]
+    [InlineData(0f, 100f, 0, 1, 25f)]
+    [InlineData(0f, -100f, 0, -1, 25f)]
+    [InlineData(100f, 100f, 1, 1, 34.78f)]
+    [InlineData(-60f, -100f, -1, -1, 28.9f)]
+    public void Steering_turns_every_arrow_about_its_own_axes_the_way_of_the_drag_and_keeps_its_speed(float dx, float dy, int rightward, int upward, float degrees)
     {
         Shoot(Vec2.Zero);
         _game.Run(2);
         var arrow = Bow.Active_Arrows[0];
         var before = arrow.Get_Rigid_Body()!.Velocity;
         var up = arrow.Transform.Up;
+        var right = arrow.Transform.Right;
 
-        Korvo.Input_Control!.On_Drag(new Vec2(100, 0));
+        Korvo.Input_Control!.On_Drag(new Vec2(dx, dy));
 
         var after = arrow.Get_Rigid_Body()!.Velocity;
         Assert.Equal(before.Length(), after.Length(), 3);
-        Assert.Equal(25f, Vectors.Angle(before, after), 1);
-        Assert.True(Vectors.SignedAngle(before, after, up) > 0, "a drag to the right turns right");
+        // A turn of a° about up and b° about right moves the heading by acos(cos a cos b).
+        Assert.Equal(degrees, Vectors.Angle(before, after), 1);
+        var turn = Vec3.Normalize(after) - Vec3.Normalize(before);
+        Assert.Equal(rightward, Sign(Vec3.Dot(turn, right)));
+        Assert.Equal(upward, Sign(Vec3.Dot(turn, up)));
+    }
+
+    private static int Sign(float x) => MathF.Abs(x) < 1e-3f ? 0 : MathF.Sign(x);
+
+    [Fact]
+    public void An_arrow_stuck_in_a_prop_without_a_body_stays_where_it_struck()
+    {
+        // In the air, so an arrow that is not held falls away from it.
+        var at = Korvo.Level_Control!.Transform.Position + new Vec3(30f, 6f, 0f);
+        var crate = _game.World.Instantiate(_game.Host.Content.GetTemplate("Breakable_Crate"), at, Quat.Identity, Korvo.Level_Control.Transform);
+        var arrowObj = _game.World.Instantiate(Bow.Arrow_Template!, at + new Vec3(0, 0, -2), Quat.Identity, Korvo.Level_Control.Transform);
+        var arrow = arrowObj.GetComponent<Arrow>()!;
+        arrow.Init(new Vec3(0, 0, 20));
+        _game.RunUntil(() => arrow.State != Arrow.e_Arrow_State.On_Air, 120, "the arrow to hit the crate");
+        Assert.Equal(Arrow.e_Arrow_State.Stabbed, arrow.State);
+        Assert.True(crate.GetComponent<Damageable>()!.Is_Alive());
+        var struck = arrowObj.Transform.Position;
+        var facing = arrowObj.Transform.Forward;
+
+        _game.RunSeconds(3);
+
+        Assert.True(Vec3.Distance(struck, arrowObj.Transform.Position) < 1e-3f, $"struck at {struck}, now at {arrowObj.Transform.Position}");
+        Assert.True(Vectors.Angle(facing, arrowObj.Transform.Forward) < 0.1f);
+        Assert.InRange(arrowObj.Transform.Position.Z, at.Z - 0.45f - 1f, at.Z);
     }
 
     [Theory]

@@ -65,6 +65,35 @@ public sealed class GateTests : IDisposable
         Assert.False(Gate.Hit);
     }
 
+    [Theory]
+    [InlineData(0.3, false)]
+    [InlineData(1.5, false)]
+    [InlineData(2.8, false)]
+    [InlineData(3.2, true)]
+    public void An_arrow_meeting_the_gate_while_it_rests_flies_on_alone_and_after_the_rest_it_multiplies(double after, bool multiplied)
+    {
+        _game.RunSeconds(2.1);
+        var first = Throw_Through_Gate();
+        _game.RunUntil(() => !first.SceneObject.Exists, 60, "the gate to take the first arrow");
+
+        // Thrown from 3 m at 20 m/s: it reaches the gate 0.15 s later.
+        _game.RunSeconds(after - 0.15);
+        int arrows = Arrows();
+        var second = Throw_Through_Gate(sideways: 0.6f);
+        _game.RunSeconds(0.4);
+
+        Assert.Equal(!multiplied, second.SceneObject.Exists);
+        // Landed arrows stay for five seconds, so every arrow made since is still counted.
+        Assert.Equal(arrows + (multiplied ? 3 : 1), Arrows());
+    }
+
+    private int Arrows()
+    {
+        var all = new List<Arrow>();
+        _game.World.FindAll(all);
+        return all.Count;
+    }
+
     [Fact]
     public void Damage_that_is_not_an_arrows_leaves_the_gate_switched_on_and_unmarked()
     {

@@ -31,9 +31,14 @@ public sealed class EnemyTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void Level(string enemyTemplate, string enemyAt, string? captiveAt, string waypoints = "[]", bool loop = false)
+    private void Level(string enemyTemplate, string enemyAt, string? captiveAt, string waypoints = "[]", bool loop = false) =>
+        Level(enemyTemplate, enemyAt, captiveAt == null ? [] : [(captiveAt, 10000)], waypoints, loop);
+
+    private void Level(string enemyTemplate, string enemyAt, (string At, int Health)[] captives, string waypoints = "[]", bool loop = false)
     {
-        string captive = captiveAt == null ? "" : $$""", { "template": "Captive", "name": "Captive", "position": {{captiveAt}}, "overrides": { "Damageable_Entity": { "Health": 10000 } } }""";
+        string captive = "";
+        for (int i = 0; i < captives.Length; i++)
+            captive += $$""", { "template": "Captive", "name": "Captive_{{i}}", "position": {{captives[i].At}}, "overrides": { "Damageable_Entity": { "Health": {{captives[i].Health}} } } }""";
         _game.Host.Content.AddSceneText("Arena", $$"""
             { "objects": [ { "name": "Level_Control",
                 "components": [ { "type": "Level_Control", "Level_Elements": { "ref": "Level_Control/Level_Elements" } } ],
@@ -99,8 +104,12 @@ public sealed class EnemyTests : IDisposable
 
     [Theory]
     [InlineData("Enemy", 1.9f, true)]
+    [InlineData("Enemy", 1.97f, true)]
+    [InlineData("Enemy", 2.03f, false)]
     [InlineData("Enemy", 3.5f, false)]
     [InlineData("Boss", 2.4f, true)]
+    [InlineData("Boss", 2.47f, true)]
+    [InlineData("Boss", 2.53f, false)]
     [InlineData("Boss", 4.4f, false)]
     public void A_pending_strike_lands_only_on_a_target_still_within_reach(string template, float away, bool lands)
     {
@@ -112,15 +121,51 @@ public sealed class EnemyTests : IDisposable
         var body = captive.GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
         captive.Transform.Position = Foe.Transform.Position + new Vec3(away, 0, 0);
+        // Rooted, so it cannot follow the target back into reach during the swing.
+        Foe.Movement_Control!.Set_Movement_Speed(0f);
         _game.RunUntil(() => !Foe.Delay_Apply_Damage_Running, 60 * 3, "the blow");
 
         Assert.Equal(lands ? 10000f - Foe.Hit_Damage : 10000f, captive.Health);
     }
 
+    [Theory]
+    [InlineData("Enemy", 2f, 1.4f)]
+    [InlineData("Boss", 2.5f, 1.3f)]
+    public void An_enemy_walking_up_to_a_captive_stops_to_strike_just_within_its_reach(string template, float reach, float speed)
+    {
+        Level(template, "[0, 0, 0]", "[0, 0, 6]");
+        var captive = GameRun.Side(e_Entity_Side.Player)[0];
+
+        _game.RunUntil(() => Foe.State == Enemy_Control.e_Enemy_State.Attack_Target, 60 * 10, "the enemy to reach the captive");
+
+        var gap = captive.Transform.Position - Foe.Transform.Position;
+        float ground = new Vec2(gap.X, gap.Z).Length();
+        // It decides ten times a second, so it stops within one tick's walk inside its reach.
+        Assert.InRange(ground, reach - speed * Enemy_Control.State_Update_Interval - 0.02f, reach);
+    }
+
+    [Theory]
+    [InlineData("Enemy")]
+    [InlineData("Boss")]
+    public void After_the_nearest_captive_falls_the_enemy_goes_for_the_other_and_the_level_is_lost(string template)
+    {
+        Level(template, "[0.1, 0, 0]", [("[1.2, 0, 0]", 50), ("[0.1, 0, 6]", 50)]);
+        var captives = GameRun.Side(e_Entity_Side.Player);
+        Assert.Equal(2, captives.Count);
+
+        _game.RunUntil(() => captives[0].Dead, 60 * 10, "the near captive to fall");
+        Assert.False(captives[1].Dead);
+        _game.RunUntil(() => captives[1].Dead, 60 * 20, "the enemy to strike down the other captive");
+        _game.Run(1);
+
+        Assert.True(Korvo.Level_Control!.Level_Stopped);
+        Assert.True(GameRun.Screen(_game, "Level_Failed_Screen").ActiveSelf);
+    }
+
     [Fact]
     public void An_empty_route_walks_to_the_origin_and_without_a_living_target_the_enemy_waits()
     {
-        Level("Enemy", "[4, 0, 0]", null);
+        Level("Enemy", "[4, 0, 0]", captiveAt: null);
         _game.RunSeconds(6);
 
         Assert.True(Foe.Transform.Position.X < 0.3f, $"at {Foe.Transform.Position}");

@@ -75,6 +75,28 @@ public sealed class ExplosionTests : IDisposable
         Assert.False(blast.SceneObject.Exists);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f, 45f)]
+    [InlineData(-2f, 0f, 26.57f)]
+    [InlineData(-1f, 0.5f, 26.57f)]
+    [InlineData(0f, -1f, 90f)]
+    [InlineData(-3f, -1f, 33.69f)]
+    public void The_push_throws_away_from_the_blast_and_upwards_as_from_a_metre_below_it(float side, float height, float elevation)
+    {
+        var crate = Prop("Crate", new Vec3(20, 1, 40), e_Entity_Side.None, body: true);
+        var body = crate.SceneObject.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+
+        Blast(new Vec3(20 + side, 1 + height, 40)).Explode(6f, 0f, 5f, e_Entity_Side.Player);
+        _game.World.Tick(_game.World.Clock.PhysicsStep);
+
+        var v = body.Velocity;
+        Assert.True(v.Length() > 0.1f, $"pushed at {v}");
+        float across = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        Assert.Equal(elevation, MathF.Atan2(v.Y, across) * 180f / MathF.PI, 0.5f);
+        Assert.True(MathF.Abs(v.Z) < 1e-3f && v.X >= -1e-3f, $"away from the blast: {v}");
+    }
+
     [Fact]
     public void A_bomb_arrow_explodes_where_it_hits_but_not_on_a_gate()
     {

@@ -72,24 +72,32 @@ public sealed class ImpactTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_stops_time_for_a_moment_then_gives_back_the_speed_it_had()
+    public void A_kill_stops_time_for_a_moment_then_time_runs_at_the_speed_the_bow_wants_by_then()
     {
         var clock = _game.World.Clock;
         var stop = Korvo.Game_Elements!.Hit_Stop!;
         clock.TimeScale = 0.2f;
+        float step = clock.PhysicsStep;
         var enemy = GameRun.Side(e_Entity_Side.Enemy)[0];
 
         GameRun.Kill(enemy, e_Entity_Side.Player);
 
-        Assert.Equal(stop.Stop_Scale, clock.TimeScale);
-        _game.RunSeconds(stop.Duration + 0.02);
+        Assert.Equal(stop.Stop_Scale, clock.Speed);
         Assert.Equal(0.2f, clock.TimeScale);
+        Assert.Equal(step * stop.Stop_Scale / 0.2f, clock.StepLength, 6);
+        double time = clock.TimeAsDouble;
+        _game.Run(1);
+        Assert.Equal(time + stop.Stop_Scale / 60.0, clock.TimeAsDouble, 6);
+        _game.RunSeconds(stop.Duration + 0.02);
+        Assert.Equal(0.2f, clock.Speed);
+        Assert.False(clock.IsSlowedBy(stop));
 
-        // Someone else's change of speed during a stop wins.
+        // A change of speed during a stop shows when the stop is over.
         GameRun.Kill(GameRun.Side(e_Entity_Side.Enemy).Find(e => !e.Dead)!, e_Entity_Side.Player);
         clock.TimeScale = 1f;
+        Assert.Equal(stop.Stop_Scale, clock.Speed);
         _game.RunSeconds(stop.Duration + 0.02);
-        Assert.Equal(1f, clock.TimeScale);
+        Assert.Equal(1f, clock.Speed);
     }
 
     [Fact]

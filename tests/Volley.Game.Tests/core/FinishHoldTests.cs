@@ -27,8 +27,11 @@ public sealed class FinishHoldTests
         Assert.True(GameRun.Playing(game, sound));
         Assert.False(GameRun.Screen(game, screen).ActiveSelf);
         Assert.True(GameRun.Screen(game, "Game_Screen").ActiveSelf);
-        Assert.Equal(0.3f, game.World.Clock.TimeScale, 3);
-        Assert.Equal(game.World.Clock.ConfiguredPhysicsStep * 0.3f, game.World.Clock.PhysicsStep, 5);
+        // A kill's hit-stop first, then the hold's slow motion; neither writes the bow's time scale.
+        game.RunSeconds(Korvo.Game_Elements!.Hit_Stop!.Duration + 0.02);
+        Assert.Equal(0.3f, game.World.Clock.Speed, 3);
+        Assert.Equal(game.World.Clock.ConfiguredPhysicsStep * 0.3f, game.World.Clock.StepLength, 5);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
 
         // The shot's end asks for the bow's view mid-hold; the last hit stays in view.
         Korvo.Camera_Control.Set_Arrow_Cam();
@@ -38,12 +41,13 @@ public sealed class FinishHoldTests
         game.RunSeconds(1.0);
         Assert.False(GameRun.Screen(game, screen).ActiveSelf);
         Assert.False(Confetti().IsPlaying, "the confetti waits for the result");
-        Assert.InRange(game.World.Clock.TimeScale, 0.31f, 1f);
+        Assert.InRange(game.World.Clock.Speed, 0.31f, 1f);
 
         game.RunSeconds(0.25);
         Assert.True(GameRun.Screen(game, screen).ActiveSelf);
         Assert.False(GameRun.Screen(game, "Game_Screen").ActiveSelf);
-        Assert.Equal(1f, game.World.Clock.TimeScale);
+        Assert.Equal(1f, game.World.Clock.Speed);
+        Assert.False(game.World.Clock.IsSlowedBy(Section()));
         Assert.False(Section().Finish_Holding);
         Assert.Equal(win, Confetti().IsPlaying);
     }

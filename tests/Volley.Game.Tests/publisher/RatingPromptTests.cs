@@ -184,7 +184,7 @@ public sealed class RatingPromptTests : IDisposable
 
         GameRun.Press(_game, "Canvas/Rating_Panel/Panel/Card/BtnLater");
         Assert.False(_game.World.Clock.IsPaused);
-        Assert.Equal(1f, _game.World.Clock.TimeScale);
+        Assert.Equal(1f, _game.World.Clock.Speed);
         GameRun.UntilLevelLinked(_game);
         Assert.NotSame(first, Korvo.Level_Control);
         Assert.Equal(1, Korvo.Game_Control.Current_Level_Index);

@@ -38,7 +38,7 @@ public sealed class ResultMomentTests
 
         Assert.Equal(flourish.Emblem_Size, image.RectTransform.SizeDelta);
         Assert.Equal(0f, flourish.Flash.Color.A);
-        Assert.Equal(1f, game.World.Clock.TimeScale);
+        Assert.Equal(1f, game.World.Clock.Speed);
     }
 
     [Theory]
