@@ -7,7 +7,7 @@ namespace Volley.LevelCheck;
 /// the first three levels teach (score at most 30 each); each quarter of the campaign is harder on
 /// average than the one before, by 5 points or more; every new peak after the first quarter is
 /// followed within two levels by a rest at least 8 points lower; and the last three levels are
-/// demanding: 55 or more each, two of them at least such that no straight-flying strategy wins them.
+/// demanding: 55 or more each, and none of them won by a straight-flying strategy.
 /// </summary>
 public static class Curve_Shape
 {
@@ -50,13 +50,11 @@ public static class Curve_Shape
             if (!rest) faults.Add($"level {i + 1} is a new peak ({F(score)}) with no rest after it: neither of the next two levels scores {Rest_Drop:0} points less.");
         }
 
-        int steered = 0;
         for (int i = n - 3; i < n; i++)
         {
             if (scores[i] < Finale_Least) faults.Add($"level {i + 1} should be demanding (score {Finale_Least:0} or more) but scores {F(scores[i])}.");
-            if (steering[i]) steered++;
+            if (!steering[i]) faults.Add($"level {i + 1} is one of the last three but a straight-flying strategy wins it: it should need steering.");
         }
-        if (steered < 2) faults.Add($"only {steered} of the last three levels need steering; a straight-flying strategy wins the others, and two at least should need it.");
         return faults;
     }
 

@@ -252,8 +252,8 @@ public static class Campaign
         .Add(Fence(-7, 2, -7, 28, "#FFFFFF")).Add(Fence(7, 2, 7, 28, "#FFFFFF"))
         .Add(Tower(-9.5f, 20, 3)).Add(Tower(9.5f, 24, 3)).Add(Flowers(-3, 9)).Add(Flowers(3, 10));
 
-    private static Level Warlord() => new Level("Level_24", "The warlord's camp: the warlord himself marches on the captives behind a sliding 10X gate, a grunt runs at the left captive and a guard keeps the right flank; only a steered volley fells him in time.", "#B79CC9")
-        .Gate_On_Arc(10, (0, Boss_Chest, 22), 0.45f, Level.Mover(0.9f, 0.8f, 0, 0))
+    private static Level Warlord() => new Level("Level_24", "The warlord's camp: the warlord marches on the captives, the sliding 10X gate hangs off to the left of his line, a grunt runs at the left captive and a guard keeps the right flank; only a volley steered out of the gate onto him fells him in time.", "#B79CC9")
+        .Gate_On_Arc(10, (-5.5f, Boss_Chest, 22), 0.45f, Level.Mover(0.9f, 0.8f, 0, 0))
         .Boss(0, 22, route: [(0, 18), (1, 11)])
         .Enemy(-4.5f, 16, health: 50, route: [(-3.5f, 11)])
         .Guard(4.5f, 16, 50)

@@ -237,7 +237,7 @@ public sealed class Shot_Planner
             {
                 Target = gate.Name,
                 Drags = { drag },
-                Steer_Target = steer.Name,
+                Steer_Target = strategy.Steer ? steer.Name : null,
             });
             return true;
         }

@@ -39,6 +39,25 @@ public sealed class AutoplayerTests : IDisposable
         Assert.StartsWith("down", recorder.Heard[before]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shot_through_a_gate_is_steered_only_when_the_strategy_steers(bool steer)
+    {
+        // The first gate level of the campaign: its 2X stands on the arc to the pair it is meant for.
+        GameRun.Start(_game, _ => Korvo.Game_Control!.Levels = ["Level_04"]);
+        GameRun.UntilLevelLinked(_game);
+        // Gates switch on a moment after play starts.
+        _game.Run(150);
+        var strategy = new Autoplay_Strategy { Name = "gates", Through_Gates = true, Steer = steer };
+
+        var planned = new Shot_Planner().Plan(Korvo.Level_Control!, strategy);
+
+        Assert.True(planned?.Gate != null, $"planned {planned?.Shot} on {Korvo.Game_Control!.Current_Scene_Name}");
+        if (steer) Assert.NotNull(planned!.Shot.Steer_Target);
+        else Assert.Null(planned!.Shot.Steer_Target);
+    }
+
     [Fact]
     public void With_input_off_the_autoplayer_gives_up_saying_why()
     {

@@ -7,8 +7,9 @@ namespace Volley.Game.Tests.campaign;
 
 /// <summary>
 /// Plays a level the way a careful player would, through the same pointer events: press, one
-/// drag that puts the arc on an enemy's chest (leading a walker), release (waiting for a gate to
-/// swing into the line when one can), then steering drags once the bundle is past its gate. Good
+/// drag that puts the arc on an enemy's chest (leading a walker) or through a gate off the line,
+/// release (waiting for a gate to swing into the line when one can), then steering drags once the
+/// bundle is past its gate. Good
 /// enough to show a level is winnable, not a search for the best shot.
 /// </summary>
 internal sealed class Campaign_Archer(GameWorld game)
@@ -181,6 +182,25 @@ internal sealed class Campaign_Archer(GameWorld game)
             float score = near * (through != null ? through.Multiply : 1) - Vec3.Distance(chest, Rig.Transform.Position) * 0.01f;
             if (!found || score > best.Score) best = new Plan(enemy, yaw, pitch, through, score);
             found = true;
+        }
+        // A gate off every enemy's line: fly through it where it will be, then steer the bundle onto the enemy it serves best.
+        foreach (var gate in gates)
+        {
+            if (!Usable(gate)) continue;
+            var (yaw, pitch, time) = Solve(gate.Transform.Position);
+            (yaw, pitch, _) = Solve(Gate_Position(gate, time));
+            if (!Passes(gate, yaw, pitch)) continue;
+            foreach (var enemy in enemies)
+            {
+                if (Vec3.Dot(enemy.Transform.Position - gate.Transform.Position, Vec3.UnitZ) < 1) continue;
+                int near = 0;
+                foreach (var other in enemies)
+                    if (Vec3.Distance(other.Transform.Position, enemy.Transform.Position) < (bomb ? Blast_Reach : Bundle_Reach)) near++;
+                // A little less than a flight that meets the gate on the way: the steering may fall short.
+                float score = near * gate.Multiply * 0.9f - Vec3.Distance(Chest(enemy), Rig.Transform.Position) * 0.01f;
+                if (!found || score > best.Score) best = new Plan(enemy, yaw, pitch, gate, score);
+                found = true;
+            }
         }
         return best;
     }
