@@ -421,7 +421,11 @@ public class Autoplayer : Component
         _owners.Clear();
         level.SceneObject.GetComponentsInChildren(false, _owners);
         for (int i = 0; i < _owners.Count; i++)
-            if (_owners[i].Current_Section_Index < _owners[i].Sections.Count) return false;
+        {
+            var owner = _owners[i];
+            // A wave of enemies is fought while it runs; a section that holds play is waited for.
+            if (owner.Current_Section_Index < owner.Sections.Count && (owner.Running_Section == null || owner.Running_Section.Holds_Play)) return false;
+        }
         return true;
     }
 
