@@ -12,7 +12,8 @@ using Volley.Bench.Measures;
 // --steady: the steady play allocation figure only; --trajectory: the aiming line's rebuild only;
 // --window [--build DIR] [--compare DIR] [--repeats N] [--levels 0,5]: the window figures only, of the
 // desktop built in this tree (or DIR's) beside the one in --compare's tree; --published publishes both
-// (as the README's install does) and measures the published games.
+// (as the README's install does) and measures the published games; --two-cores 13,14 times the 2-core
+// start-up on those cores instead of 0,1.
 // The figures end the output, each beside its target with PASS or MISS.
 if (args.Contains("--step-times"))
 {
@@ -75,5 +76,5 @@ static WindowOptions WindowOptionsFrom(string[] args, int repeats)
     string? Value(string flag) => Array.IndexOf(args, flag) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     var only = Value("--levels")?.Split(',').Select(int.Parse).ToList();
     return new WindowOptions(Value("--repeats") is { } n ? int.Parse(n) : repeats, Value("--compare"), only,
-        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"), Build: Value("--build"), Published: args.Contains("--published"));
+        Startup: !args.Contains("--no-startup"), Levels: !args.Contains("--no-levels"), Busy: !args.Contains("--no-busy"), Build: Value("--build"), Published: args.Contains("--published"), TwoCores: Value("--two-cores") ?? "0,1");
 }

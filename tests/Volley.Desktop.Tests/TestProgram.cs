@@ -23,7 +23,12 @@ public static class TestProgram
             Console.WriteLine(AudioPlayback.Run(args[1], args[2]));
             return 0;
         }
-        Console.Error.WriteLine($"Usage: {FrameAllocations.Command}|{PointerReplay.Command}|{AudioPlayback.Command} CONTENT DATA");
+        if (args.Length == 1 && args[0] == FontRasterCheck.Command)
+        {
+            Console.WriteLine(FontRasterCheck.Run());
+            return 0;
+        }
+        Console.Error.WriteLine($"Usage: {FrameAllocations.Command}|{PointerReplay.Command}|{AudioPlayback.Command} CONTENT DATA | {FontRasterCheck.Command}");
         return 2;
     }
 }

@@ -20,17 +20,19 @@ internal static partial class WindowChild
         public double? FrameTimesDrawMean => Number(FrameTimesDrawLine(), 1);
 
         /// <summary>Every frame from the first interactive one (the probe's trace), or null.</summary>
-        public double[]? Frames
+        public double[]? Frames => Series(TraceLine());
+
+        /// <summary>The world's tick of each of <see cref="Frames"/>, or null from a build that does not print them.</summary>
+        public double[]? Ticks => Series(TickLine());
+
+        private double[]? Series(Regex line)
         {
-            get
-            {
-                var m = TraceLine().Match(Output);
-                if (!m.Success) return null;
-                var parts = m.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                var frames = new double[parts.Length];
-                for (int i = 0; i < parts.Length; i++) frames[i] = double.Parse(parts[i], CultureInfo.InvariantCulture);
-                return frames;
-            }
+            var m = line.Match(Output);
+            if (!m.Success) return null;
+            var parts = m.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var values = new double[parts.Length];
+            for (int i = 0; i < parts.Length; i++) values[i] = double.Parse(parts[i], CultureInfo.InvariantCulture);
+            return values;
         }
 
         private double? Number(Regex line, int group) =>
@@ -105,6 +107,9 @@ internal static partial class WindowChild
 
     [GeneratedRegex(@"Volley bench: frames ([\d. ]+)")]
     private static partial Regex TraceLine();
+
+    [GeneratedRegex(@"Volley bench: ticks ([\d. ]+)")]
+    private static partial Regex TickLine();
 
     [GeneratedRegex(@"drawing\s+mean ([\d.]+) ms")]
     private static partial Regex FrameTimesDrawLine();

@@ -44,18 +44,18 @@ internal static class WindowRuns
                 : DesktopBuild(Path.GetFullPath(root), Configuration());
             if (before == null) report.Error($"window runs: no desktop build under {root} to compare with (build it in the same configuration)");
         }
-        if (options.Startup) StartUp(report, options.Repeats);
+        if (options.Startup) StartUp(report, options.Repeats, options.TwoCores);
         if (options.Levels) Levels(report, options, desktop, before, levels, busiestLevel);
         if (options.Busy) Busy(report, options.Repeats, desktop, before);
     }
 
-    private static void StartUp(Report report, int repeats)
+    private static void StartUp(Report report, int repeats, string twoCores)
     {
         var root = Repository();
         var game = Publish(report, Path.Combine(root, "src", "Volley.Desktop"), "Volley", "game");
         var bare = Publish(report, Path.Combine(root, "bench", "Volley.BareWindow"), "Volley.BareWindow", "bare");
         if (game == null || bare == null) return;
-        foreach (var (cpus, label) in new (string?, string)[] { (null, $"{Environment.ProcessorCount} cores"), ("0,1", "2 cores (taskset -c 0,1)") })
+        foreach (var (cpus, label) in new (string?, string)[] { (null, $"{Environment.ProcessorCount} cores"), (twoCores, $"2 cores (taskset -c {twoCores})") })
         {
             var games = new List<double>();
             var bares = new List<double>();
@@ -86,6 +86,7 @@ internal static class WindowRuns
         {
             if (options.Only != null && !options.Only.Contains(i)) continue;
             var traces = new List<double[]>();
+            var ticks = new List<double[]>();
             var mine = new List<double>();
             var theirs = new List<double>();
             var theirTraces = new List<double[]>();
@@ -98,6 +99,7 @@ internal static class WindowRuns
                     continue;
                 }
                 traces.Add(frames);
+                if (run.Ticks is { } t) ticks.Add(t);
                 mine.Add(mean);
                 if (before == null) continue;
                 var old = PlayLevel(before, i, script);
@@ -107,7 +109,8 @@ internal static class WindowRuns
             if (traces.Count == 0) continue;
             var (ratio, worst, median, at) = Stall(traces);
             stalls.Add((levels[i], ratio));
-            string line = $"  {levels[i],-12} worst frame {worst,6:0.0} ms at frame {at,3} / median {median,5:0.0} ms = {ratio:0.00}x (per-frame median of {traces.Count}; rawest single frame {RawWorst(traces):0.0} ms)";
+            string tick = ticks.Count == traces.Count ? $", tick {Stats.Median(ticks.Select(t => t[at]).ToList()):0.0} ms" : "";
+            string line = $"  {levels[i],-12} worst frame {worst,6:0.0} ms at frame {at,3}{tick} / median {median,5:0.0} ms = {ratio:0.00}x (per-frame median of {traces.Count}; rawest single frame {RawWorst(traces):0.0} ms)";
             if (theirTraces.Count > 0) line += $"; before: {Stall(theirTraces).Ratio:0.00}x";
             if (theirs.Count > 0)
             {
@@ -236,4 +239,4 @@ internal static class WindowRuns
 }
 
 /// <summary>Which window figures to run and how often.</summary>
-internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null, bool Published = false);
+internal sealed record WindowOptions(int Repeats, string? Compare, IReadOnlyList<int>? Only, bool Startup = true, bool Levels = true, bool Busy = true, string? Build = null, bool Published = false, string TwoCores = "0,1");

@@ -11,7 +11,7 @@ namespace Volley.Desktop.Hosting;
 /// start), then the draw times of N frames of play after <see cref="WarmFrames"/> warm ones, and
 /// the whole frames (tick and drawing) of all of them from the first interactive one, and ends the
 /// run; <c>VOLLEY_BENCH_LEVEL=I</c> starts on level I of the list; <c>VOLLEY_BENCH_TRACE=1</c> also
-/// prints every one of those whole frames, so runs can be compared frame by frame.
+/// prints every one of those whole frames and their ticks, so runs can be compared frame by frame.
 /// </summary>
 public sealed class BenchProbe
 {
@@ -90,6 +90,10 @@ public sealed class BenchProbe
         {
             var line = new System.Text.StringBuilder("Volley bench: frames");
             foreach (double ms in _whole) line.Append(CultureInfo.InvariantCulture, $" {ms:0.00}");
+            Console.WriteLine(line.ToString());
+            // The ticks apart, to tell a frame the game's code held up from one the drawing did.
+            line.Clear().Append("Volley bench: ticks");
+            foreach (double ms in _ticks) line.Append(CultureInfo.InvariantCulture, $" {ms:0.00}");
             Console.WriteLine(line.ToString());
         }
         var sorted = (double[])_whole.Clone();

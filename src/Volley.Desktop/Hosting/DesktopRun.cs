@@ -69,6 +69,8 @@ public static class DesktopRun
         using (host)
             return host.Run(sceneName, flags.WindowFrames, flags.Screenshot, world =>
             {
+                // The code of play compiles beside the loading fades, not at the first hit.
+                CodeWarmup.Start();
                 probe?.AfterLoad(world);
                 host.Recorder?.Start(world, sceneName, SessionFile.DefaultSeed);
                 replay?.Start(world);

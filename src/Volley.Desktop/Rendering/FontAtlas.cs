@@ -57,10 +57,11 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     public static FontAtlas Load(Log log, FontLookup? lookup = null)
     {
         string reason;
-        var path = lookup != null ? lookup.Found(out reason) : SystemFont.Find(out reason);
+        FontRaster? raster = null;
+        var path = lookup != null ? lookup.Take(out reason, out raster) : SystemFont.Find(out reason);
         if (path != null)
         {
-            if (FromFile(path, RasterSize) is { } atlas) return atlas;
+            if ((raster ?? FontRaster.Make(path, RasterSize))?.Upload() is { } font) return new FontAtlas(font, owned: true) { SourcePath = path };
             reason = $"Raylib could not read '{path}'";
         }
         log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
@@ -77,28 +78,8 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// </summary>
     public FontAtlas? Rasterised(int rasterSize) => SourcePath != null ? FromFile(SourcePath, rasterSize) : null;
 
-    private static FontAtlas? FromFile(string path, int rasterSize)
-    {
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, rasterSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        var texture = WithMipmaps(font);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new FontAtlas(font, owned: true) { SourcePath = path };
-    }
-
-    // The atlas read back with its mipmaps made on the CPU: software OpenGL takes a tenth of a
-    // second for one glGenerateMipmap of it at start-up.
-    private static Texture2D WithMipmaps(Font font)
-    {
-        var atlas = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageMipmaps(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
-        return texture;
-    }
+    private static FontAtlas? FromFile(string path, int rasterSize) =>
+        FontRaster.Make(path, rasterSize)?.Upload() is { } font ? new FontAtlas(font, owned: true) { SourcePath = path } : null;
 
     /// <summary>The index of the glyph drawn for <paramref name="codepoint"/>: its own, or the question mark's.</summary>
     public int GlyphIndex(int codepoint)
@@ -132,7 +113,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     }
 
     /// <summary>Printable ASCII and Latin-1, the punctuation and signs games write, and a few symbols.</summary>
-    private static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
