@@ -217,7 +217,7 @@ public static class Campaign
         .Enemy(1.5f, 28.5f, health: 50, route: [(5, 28), (5, 20), (5, 12)])
         .Field()
         .Barrel(-0.8f, 20.5f).Barrel(0.8f, 20.8f).Crate(-3, 20).Crate(3, 20)
-        .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10).Captive(6.5f, 13, -90)
+        .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10).Captive(-6.5f, 13, 90)
         .Add(Palm(-9, 14)).Add(Palm(9, 18, 5)).Add(Cactus(-6, 8)).Add(Cactus(7, 7, 2.6f)).Add(Hill(-15, 45, 10, "#E9C46A"));
 
     private static Level Frozen_Lake() => new Level("Level_20", "A snowfield: a sliding 5X gate before the squad, and a grunt riding an ice floe across the lake.", "#8FB3C4")
