@@ -59,7 +59,7 @@ public sealed class HeardSoundTests(HeardSoundTests.Played_Levels played) : ICla
         // The jingle sounds on for a second; the hit beside it is over in a quarter.
         foreach (var s in heard.Sounds)
         {
-            if (s.Name != "Success") continue;
+            if (s.Name != "Success" || s.Mix <= 0) continue;
             double at = s.Mix + heard.Offset;
             float before = heard.Before((int)(at / Heard_Recording.Frame_Seconds)), after = heard.Mean_Level(at + 0.35, at + 1.0);
             Assert.True(after > before * 1.8f, $"the win jingle at {s.Mix:F3} does not carry on: {after:F4} RMS after it against {before:F4} before\n{heard.Describe()}");
@@ -83,6 +83,7 @@ public sealed class HeardSoundTests(HeardSoundTests.Played_Levels played) : ICla
         for (double t = start; t + 0.05 < end; t += 0.05)
         {
             double f = heard.Rms_Frequency(t + heard.Offset, t + heard.Offset + 0.05);
+            if (f <= 0) continue;
             if (spans.Exists(s => t >= s.From + 0.2 && t + 0.05 <= s.To - 0.05)) slow.Add(f);
             else if (!spans.Exists(s => t + 0.05 >= s.From - 0.1 && t <= s.To + 0.3)) normal.Add(f);
         }

@@ -6,7 +6,8 @@ namespace Volley.Desktop.Tests.Windows;
 /// A recording of the game's output beside what the game says it played (its "--sound-times"
 /// lines), lined up: the recording's clock and the mix's differ by one constant (the recorder
 /// starting, the device's latency), taken as the median of where the loud sounds rise in the
-/// recording against when the game started them. Levels are read in frames of 10 ms.
+/// recording against when the game started them, after the whole 10 ms that puts the most of them
+/// on a rise. Levels are read in frames of 10 ms.
 /// </summary>
 internal sealed class Heard_Recording
 {
@@ -20,7 +21,7 @@ internal sealed class Heard_Recording
     public const float Rise_Floor = 0.005f;
     /// <summary>...within this many seconds of where the other sounds put it.</summary>
     public const double Tolerance = 0.04;
-    /// <summary>How far from the first guess a sound's rise is looked for while lining up.</summary>
+    /// <summary>How far from its place a sound's rise is looked for when describing a failure.</summary>
     public const double Search = 0.35;
 
     public readonly record struct Started(double Mix, string Name);
@@ -63,7 +64,8 @@ internal sealed class Heard_Recording
 
     /// <summary>
     /// The moments the loud sounds were started: sounds less than 50 ms apart make one moment. A
-    /// moment that comes within 250 ms after another cannot be told apart from its tail and is left out.
+    /// moment that comes within 250 ms after another cannot be told apart from its tail and is left
+    /// out, and so are sounds started before the mix's clock ran (a device slow to start, on a busy machine).
     /// </summary>
     public List<(double Mix, string Names)> Moments()
     {
@@ -72,7 +74,8 @@ internal sealed class Heard_Recording
         bool skip = false;
         foreach (var s in Sounds)
         {
-            if (!Is_Loud(s.Name)) continue;
+            // Started before the device took its first buffer: heard whenever it starts, not timed.
+            if (!Is_Loud(s.Name) || s.Mix <= 0) continue;
             if (s.Mix - last < 0.05 && moments.Count > 0)
             {
                 if (!skip) moments[^1] = (moments[^1].Mix, moments[^1].Names + "+" + s.Name);
@@ -125,7 +128,8 @@ internal sealed class Heard_Recording
 
     /// <summary>
     /// The RMS frequency of recording seconds [<paramref name="from"/>, <paramref name="to"/>): from the
-    /// power of the signal's steps against its own (a sine of f hertz gives f), so it falls as the high end does.
+    /// power of the signal's steps against its own (a sine of f hertz gives f), so it falls as the high end does;
+    /// 0 for near silence.
     /// </summary>
     public double Rms_Frequency(double from, double to)
     {
@@ -137,7 +141,8 @@ internal sealed class Heard_Recording
             double d = Samples[i] - Samples[i - 1];
             steps += d * d;
         }
-        if (power <= 0) return 0;
+        // Near silence (before the device starts) has no spectrum to speak of.
+        if (power <= (b - a) * 1e-6) return 0;
         return Rate / Math.PI * Math.Asin(Math.Min(1.0, Math.Sqrt(steps / power) / 2));
     }
 
@@ -172,17 +177,39 @@ internal sealed class Heard_Recording
         return text.ToString();
     }
 
-    // The first guess: the recording is silent until the first sound the game started.
+    // Every whole 10 ms from 2 s before to 5 s after the mix's start is tried; the one that puts
+    // the most moments on a rise wins, and the median of their strongest rises refines it.
     private double Line_Up()
     {
-        if (Sounds.Count == 0) return double.NaN;
-        int first = Array.FindIndex(Samples, v => MathF.Abs(v) > 0.002f);
-        if (first < 0) return double.NaN;
-        double guess = first / (double)Rate - Sounds[0].Mix;
+        var moments = Moments();
+        if (moments.Count == 0) return double.NaN;
+        var rises = new bool[Levels.Length];
+        for (int f = 22; f < Levels.Length; f++) rises[f] = Levels[f] >= Before(f) * Rise + Rise_Floor;
+        int reach = (int)Math.Round(Tolerance / Frame_Seconds), best_count = 0;
+        double best = double.NaN;
+        for (int shift = -200; shift <= 500; shift++)
+        {
+            int count = 0;
+            foreach (var (mix, _) in moments)
+            {
+                int at = (int)Math.Round(mix / Frame_Seconds) + shift;
+                for (int f = Math.Max(0, at - reach); f <= Math.Min(rises.Length - 1, at + reach); f++)
+                    if (rises[f])
+                    {
+                        count++;
+                        break;
+                    }
+            }
+            if (count > best_count)
+            {
+                best_count = count;
+                best = shift * Frame_Seconds;
+            }
+        }
+        if (best_count == 0) return double.NaN;
         var offsets = new List<double>();
-        foreach (var (mix, _) in Moments())
-            if (Rise_Near(mix + guess, Search) is double heard) offsets.Add(heard - mix);
-        if (offsets.Count == 0) return double.NaN;
+        foreach (var (mix, _) in moments)
+            if (Rise_Near(mix + best, Tolerance) is double heard) offsets.Add(heard - mix);
         offsets.Sort();
         return offsets[offsets.Count / 2];
     }
