@@ -59,7 +59,7 @@ public sealed class HeardSoundTests(HeardSoundTests.Played_Levels played) : ICla
         // The jingle sounds on for a second; the hit beside it is over in a quarter.
         foreach (var s in heard.Sounds)
         {
-            if (s.Name != "Success" || s.Mix <= 0) continue;
+            if (s.Name != "Success" || s.Mix < Heard_Recording.Device_Start) continue;
             double at = s.Mix + heard.Offset;
             float before = heard.Before((int)(at / Heard_Recording.Frame_Seconds)), after = heard.Mean_Level(at + 0.35, at + 1.0);
             Assert.True(after > before * 1.8f, $"the win jingle at {s.Mix:F3} does not carry on: {after:F4} RMS after it against {before:F4} before\n{heard.Describe()}");

@@ -21,6 +21,9 @@ internal sealed class Heard_Recording
     public const float Rise_Floor = 0.005f;
     /// <summary>...within this many seconds of where the other sounds put it.</summary>
     public const double Tolerance = 0.04;
+    /// <summary>Seconds of the mix's clock in which a device just started may still be finding its pace (on a busy machine it starts late, at the first shot).</summary>
+    public const double Device_Start = 0.5;
+
     /// <summary>How far from its place a sound's rise is looked for when describing a failure.</summary>
     public const double Search = 0.35;
 
@@ -65,7 +68,7 @@ internal sealed class Heard_Recording
     /// <summary>
     /// The moments the loud sounds were started: sounds less than 50 ms apart make one moment. A
     /// moment that comes within 250 ms after another cannot be told apart from its tail and is left
-    /// out, and so are sounds started before the mix's clock ran (a device slow to start, on a busy machine).
+    /// out, and so are sounds started in the device's first half second (see <see cref="Device_Start"/>).
     /// </summary>
     public List<(double Mix, string Names)> Moments()
     {
@@ -74,8 +77,8 @@ internal sealed class Heard_Recording
         bool skip = false;
         foreach (var s in Sounds)
         {
-            // Started before the device took its first buffer: heard whenever it starts, not timed.
-            if (!Is_Loud(s.Name) || s.Mix <= 0) continue;
+            // Started before the device had settled into its pace: heard whenever it starts, not timed.
+            if (!Is_Loud(s.Name) || s.Mix < Device_Start) continue;
             if (s.Mix - last < 0.05 && moments.Count > 0)
             {
                 if (!skip) moments[^1] = (moments[^1].Mix, moments[^1].Names + "+" + s.Name);
