@@ -131,6 +131,7 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         afterLoad?.Invoke(World);
+        var prefetch = new TemplatePrefetch(Content);
         long ran = 0;
         while (frames is not { } limit || ran < limit)
         {
@@ -141,6 +142,7 @@ public sealed class DesktopHost : GameHost
                 path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
             string? error = RunFrame(path);
             ran++;
+            if (prefetch != null && !prefetch.Step()) prefetch = null;
             if (probe != null && !probe.AfterFrame(LastTickMilliseconds, LastDrawMilliseconds)) break;
             if (error != null)
             {
