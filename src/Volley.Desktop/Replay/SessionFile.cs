@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Volley.Engine.UI;
+using Volley.Game.integration;
 
 namespace Volley.Desktop.Replay;
 
 /// <summary>
 /// A recorded session: what the run started from (the build, the random seed, the scene, the
-/// screen, the saved values and the flags that shape play) and, frame by frame, the pointer and
+/// screen, the saved values, the publisher settings and the flags that shape play) and, frame by frame, the pointer and
 /// key input that reached the world, a state hash after every frame and a full hash at each level's
 /// end. One item a line; the input lines are those of <c>--input</c> ("FRAME down|move|up X Y",
 /// "FRAME key NAME"), so a recording's input can be read back as a script.
@@ -37,6 +39,12 @@ public sealed class SessionFile
     /// <summary>The saved values when the scene opened, in key order.</summary>
     public List<KeyValuePair<string, int>> Store { get; } = new();
 
+    /// <summary>
+    /// The publisher settings the run played with, by key (the secret never). Empty in recordings of
+    /// builds before they were recorded: those replay with the settings of the machine that replays.
+    /// </summary>
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
+
     /// <summary>The screen size the event system had, from frame 0 on, with every change.</summary>
     public List<(long Frame, Vector2 Size)> Screens { get; } = new();
 
@@ -59,6 +67,8 @@ public sealed class SessionFile
         w.WriteLine($"scene {Scene}");
         foreach (var flag in Flags) w.WriteLine($"flag {flag}");
         foreach (var (key, value) in Store) w.WriteLine(FormattableString.Invariant($"store {key} {value}"));
+        // Quoted as JSON text: an address or a page name may hold spaces or anything else.
+        foreach (var (key, value) in Settings) w.WriteLine($"setting {key} {JsonSerializer.Serialize(value)}");
         int screen = 0, input = 0, level = 0;
         for (long frame = 0; frame < FrameHashes.Count; frame++)
         {
@@ -95,7 +105,8 @@ public sealed class SessionFile
             string where = $"Recording {path}, line {i + 1}";
             try
             {
-                file.Read(parts);
+                if (parts[0] == "setting") file.Read_Setting(lines[i].Trim());
+                else file.Read(parts);
             }
             catch (FormatException ex)
             {
@@ -144,6 +155,20 @@ public sealed class SessionFile
                 return;
         }
         throw new FormatException($"'{p[1]}' is not something a recording holds");
+    }
+
+    private void Read_Setting(string line)
+    {
+        // "setting KEY "VALUE"": the value is the rest of the line, as JSON text.
+        int keyEnd = line.IndexOf(' ', "setting ".Length);
+        if (keyEnd < 0) throw new FormatException("a setting needs a key and a value");
+        string key = line["setting ".Length..keyEnd];
+        if (!Publisher_Settings_Loader.Is_Recordable(key)) throw new FormatException($"'{key}' is not a publisher setting a recording holds");
+        string? value;
+        try { value = JsonSerializer.Deserialize<string>(line[(keyEnd + 1)..]); }
+        catch (JsonException) { value = null; }
+        if (value == null) throw new FormatException($"the value of '{key}' is not quoted text");
+        Settings.Add(new(key, value));
     }
 
     private long _lastFrame;

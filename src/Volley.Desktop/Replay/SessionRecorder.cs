@@ -2,6 +2,7 @@ using System.Numerics;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
 using Volley.Engine.UI;
+using Volley.Game.integration;
 
 namespace Volley.Desktop.Replay;
 
@@ -27,7 +28,7 @@ public sealed class SessionRecorder
         _file.Flags.AddRange(playFlags);
     }
 
-    /// <summary>Starts with the scene just loaded, before the game starts: notes the build, the seed, the scene and the saved values.</summary>
+    /// <summary>Starts with the scene just loaded, before the game starts: notes the build, the seed, the scene, the saved values and the publisher settings.</summary>
     public void Start(World world, string scene, int seed)
     {
         _world = world;
@@ -35,6 +36,8 @@ public sealed class SessionRecorder
         _file.Seed = seed;
         _file.Scene = scene;
         _file.Store.AddRange(world.Store.Snapshot());
+        // Loaded now as the game would load them at its start: the ads' fill and timings, the store page and the rest shape play.
+        _file.Settings.AddRange(Publisher_Settings_Loader.Recorded_Values(Publisher_Settings_Loader.Ensure(world)));
         world.Scenes.Unloaded += On_Unloaded;
         Keyboard.Of(world).KeyPressed.AddListener(On_Key);
         _keyboard = Keyboard.Of(world);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
 using Volley.Engine.UI;
+using Volley.Game.integration;
 
 namespace Volley.Desktop.Replay;
 
@@ -42,13 +43,15 @@ public sealed class SessionReplay
         : $"The recording was made by build {(_file.Build.Length > 0 ? _file.Build : "(none given)")}; this is build {BuildId.Current}, so it may part from it.";
 
     /// <summary>
-    /// Before the scene loads: the recorded seed and saved values. The world's store should be one
-    /// in memory, so a replay never touches the player's progress.
+    /// Before the scene loads: the recorded seed, saved values and publisher settings (a recording
+    /// without settings plays with this machine's). The world's store should be one in memory, so a
+    /// replay never touches the player's progress.
     /// </summary>
     public void Prepare(World world)
     {
         world.Random = new Random(_file.Seed);
         foreach (var (key, value) in _file.Store) world.Store.SetInt(key, value);
+        if (_file.Settings.Count > 0) world.Services.Set(Publisher_Settings_Loader.From_Recording(_file.Settings, world.Log));
     }
 
     /// <summary>After the scene loaded, before the game starts: follows its level ends.</summary>

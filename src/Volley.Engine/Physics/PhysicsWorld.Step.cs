@@ -32,7 +32,9 @@ public sealed partial class PhysicsWorld
         // Awake bodies, not all: a crowd of living ragdolls keeps its limbs asleep, and waking the
         // workers for a step with little to do cost more than the step itself.
         long jitterStart = Stopwatch.GetTimestamp();
-        J.Step(seconds, multiThread: J.RigidBodies.ActiveCount >= MultiThreadFromBodies);
+        bool workers = J.RigidBodies.ActiveCount >= MultiThreadFromBodies;
+        if (workers) StepsOnWorkers++;
+        J.Step(seconds, multiThread: workers);
         JitterStepTicks += Stopwatch.GetTimestamp() - jitterStart;
 
         SyncFromBodies();

@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     /// <summary>Number of physics steps run.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Number of those steps in which Jitter2's worker threads joined in (see <see cref="MultiThreadFromBodies"/>).</summary>
+    public long StepsOnWorkers { get; private set; }
+
     /// <summary>Releases Jitter2's world.</summary>
     public void Dispose() => J.Dispose();
 

@@ -27,8 +27,11 @@ public static class Publisher_Settings_Loader
     [
         "Ads:Enabled", "Ads:Fill", "Ads:LoadSeconds", "Ads:InterstitialCloseDelay", "Ads:RewardedSeconds",
         "CrossPromo:ApiBaseUrl", Secret_Key, "CrossPromo:TimeoutSeconds", "Attribution:BaseUrl", "Store:PageUrl",
-        "Links:PrivacyPolicyUrl", "Links:TermsUrl", "Social:FacebookPage", "Social:InstagramPage",
+        "Links:PrivacyPolicyUrl", "Links:TermsUrl", "Social:FacebookPage", "Social:InstagramPage", "Social:TwitterId",
+        "Links:StudioUrl",
     ];
+
+    private const string Recording_Layer = "the recording";
 
     /// <summary>
     /// The settings registered in <paramref name="world"/>; when there are none yet, loads them from
@@ -43,6 +46,52 @@ public static class Publisher_Settings_Loader
         var settings = Load(shipped, world.DataDirectory, world.Log);
         world.Services.Set(settings);
         return settings;
+    }
+
+    /// <summary>
+    /// The settings as their keys name them, for a session recording: every value that is set, the
+    /// shared secret never (a replay runs unsigned). <see cref="From_Recording"/> reads them back.
+    /// </summary>
+    public static List<KeyValuePair<string, string>> Recorded_Values(Publisher_Settings s)
+    {
+        var values = new List<KeyValuePair<string, string>>(Known_Keys.Length);
+        void Add(string key, string? value)
+        {
+            if (value != null) values.Add(new(key, value));
+        }
+        static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+        Add("Ads:Enabled", s.Ads_Enabled ? "true" : "false");
+        Add("Ads:Fill", Number(s.Ads_Fill));
+        Add("Ads:LoadSeconds", Number(s.Ads_Load_Seconds));
+        Add("Ads:InterstitialCloseDelay", Number(s.Interstitial_Close_Delay));
+        Add("Ads:RewardedSeconds", Number(s.Rewarded_Seconds));
+        Add("CrossPromo:ApiBaseUrl", s.CrossPromo_Api_Base_Url);
+        Add("CrossPromo:TimeoutSeconds", Number(s.CrossPromo_Timeout_Seconds));
+        Add("Attribution:BaseUrl", s.Attribution_Base_Url);
+        Add("Store:PageUrl", s.Store_Page_Url);
+        Add("Links:PrivacyPolicyUrl", s.Privacy_Policy_Url);
+        Add("Links:TermsUrl", s.Terms_Url);
+        Add("Social:FacebookPage", s.Facebook_Page);
+        Add("Social:InstagramPage", s.Instagram_Page);
+        Add("Social:TwitterId", s.Twitter_Id);
+        Add("Links:StudioUrl", s.Studio_Url);
+        return values;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is a setting a recording may hold (any known key but the secret).</summary>
+    public static bool Is_Recordable(string key) => Is_Known(key) && !string.Equals(key, Secret_Key, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The settings a recording holds, alone: neither the shipped file, the player's file nor the
+    /// environment of the machine that replays it count. Keys it lacks take the built-in defaults.
+    /// </summary>
+    public static Publisher_Settings From_Recording(IEnumerable<KeyValuePair<string, string>> values, Log log)
+    {
+        var pairs = new List<KeyValuePair<string, string?>>();
+        foreach (var (key, value) in values)
+            if (Is_Recordable(key)) pairs.Add(new(key, value));
+        var layers = new List<Layer> { new(Recording_Layer, new ConfigurationBuilder().AddInMemoryCollection(pairs).Build()) };
+        return Read(layers, log);
     }
 
     /// <summary>
@@ -64,7 +113,11 @@ public static class Publisher_Settings_Loader
             if (File.Exists(user) || RegularFile.Refusal(user) != null) Add_File(layers, user, log, shipped: false);
         }
         layers.Add(new Layer(Environment_Layer, new ConfigurationBuilder().AddEnvironmentVariables(Environment_Prefix).Build()));
+        return Read(layers, log);
+    }
 
+    private static Publisher_Settings Read(List<Layer> layers, Log log)
+    {
         var merged = new ConfigurationBuilder();
         foreach (var layer in layers) merged.AddConfiguration(layer.Values);
         var reader = new Reader(merged.Build(), layers, log);

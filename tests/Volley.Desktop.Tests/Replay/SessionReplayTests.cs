@@ -69,6 +69,39 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Null(other.Parted);
     }
 
+    [Fact]
+    public void The_publisher_settings_are_recorded_without_the_secret_and_a_replay_plays_with_them_not_with_its_own_machines()
+    {
+        // The player's own settings turn the ads off and name a secret; the machine that replays has neither.
+        Directory.CreateDirectory(In("data"));
+        File.WriteAllText(In("data/publisher.settings.json"), """
+            { "Ads": { "Enabled": false, "Fill": 0.25 }, "Social": { "FacebookPage": "Volley Studio" },
+              "CrossPromo": { "SharedSecret": "s3cr3t-never-recorded" } }
+            """);
+        var flags = CommandLine.Parse(["--headless", "--autoplay", "--record", In("ads-off.rec"), "--frames", "300", "--data-dir", In("data")]);
+        Assert.Equal(0, HeadlessRun.Run(flags));
+
+        string text = File.ReadAllText(In("ads-off.rec"));
+        Assert.Contains("\nsetting Ads:Enabled \"false\"\n", text);
+        Assert.Contains("\nsetting Ads:Fill \"0.25\"\n", text);
+        Assert.Contains("\nsetting Social:FacebookPage \"Volley Studio\"\n", text);
+        Assert.DoesNotContain("s3cr3t", text);
+        Assert.DoesNotContain("SharedSecret", text);
+        var loaded = SessionFile.Load(In("ads-off.rec"));
+        Assert.Contains(new KeyValuePair<string, string>("Ads:Enabled", "false"), loaded.Settings);
+
+        Assert.Null(Replay(In("ads-off.rec")).Parted);
+
+        // A recording without settings (from an earlier build) still replays, with this machine's
+        // settings: here the ads are on, so it parts where the ads first change what is on screen.
+        var lines = File.ReadAllLines(In("ads-off.rec")).Where(l => !l.StartsWith("setting ", StringComparison.Ordinal));
+        File.WriteAllLines(In("no-settings.rec"), lines);
+        Assert.Empty(SessionFile.Load(In("no-settings.rec")).Settings);
+        var other = Replay(In("no-settings.rec"));
+        Assert.NotNull(other.Parted);
+        Assert.StartsWith("Replay parts from the recording at frame ", other.Parted);
+    }
+
     public static TheoryData<string, string> BrokenLines => new()
     {
         // a line after the header, words the error must hold
@@ -80,6 +113,10 @@ public sealed class SessionReplayTests : IDisposable
         { "0 down 1", "expected 4 words" },
         { "0 down 1 NaN", "'NaN' is not a number" },
         { "5 move 1 2\n3 move 1 2", "frame 3 comes after frame 5" },
+        { "setting Ads:Speed \"2\"", "'Ads:Speed' is not a publisher setting a recording holds" },
+        { "setting CrossPromo:SharedSecret \"x\"", "'CrossPromo:SharedSecret' is not a publisher setting a recording holds" },
+        { "setting Ads:Fill 0.5", "the value of 'Ads:Fill' is not quoted text" },
+        { "setting Ads:Fill", "a setting needs a key and a value" },
     };
 
     [Theory]

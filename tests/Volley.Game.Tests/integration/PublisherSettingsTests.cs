@@ -126,6 +126,31 @@ public sealed class PublisherSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Every_setting_the_game_reads_is_taken_without_a_complaint_and_comes_back_whole_from_a_recording()
+    {
+        File.WriteAllText(User, """
+            { "Ads": { "Enabled": false, "Fill": 0.3, "LoadSeconds": 2.5, "InterstitialCloseDelay": 4, "RewardedSeconds": 7 },
+              "CrossPromo": { "ApiBaseUrl": "https://promo.example/api/", "TimeoutSeconds": 2, "SharedSecret": "k" },
+              "Attribution": { "BaseUrl": "https://click.example/" }, "Store": { "PageUrl": "https://store.example/app/" },
+              "Links": { "PrivacyPolicyUrl": "https://example.com/privacy", "TermsUrl": "https://example.com/terms", "StudioUrl": "https://studio.example/" },
+              "Social": { "FacebookPage": "volley page", "InstagramPage": "volley.gram", "TwitterId": "123456" } }
+            """);
+
+        var settings = Load();
+        Assert.Empty(_logged.Messages);
+        Assert.Equal(("123456", "https://studio.example/"), (settings.Twitter_Id, settings.Studio_Url));
+
+        var recorded = Publisher_Settings_Loader.Recorded_Values(settings);
+        Assert.DoesNotContain(recorded, pair => pair.Key.Contains("Secret", StringComparison.Ordinal));
+        var back = Publisher_Settings_Loader.From_Recording(recorded, _log);
+        Assert.Empty(_logged.Messages);
+        Assert.Null(back.CrossPromo_Shared_Secret);
+        foreach (var property in typeof(Publisher_Settings).GetProperties())
+            if (property.Name != nameof(Publisher_Settings.CrossPromo_Shared_Secret))
+                Assert.True(Equals(property.GetValue(settings), property.GetValue(back)), $"{property.Name}: {property.GetValue(settings)} came back as {property.GetValue(back)}");
+    }
+
+    [Fact]
     public void An_unknown_key_is_reported_and_comments_and_dollar_notes_are_allowed()
     {
         File.WriteAllText(User, """
