@@ -13,6 +13,7 @@ Write(Path.Combine(outDir, "Coin.png"), Emblems.Coin(96));
 Write(Path.Combine(outDir, "Star.png"), Emblems.RatingStar(128));
 Write(Path.Combine(outDir, "Shop.png"), Emblems.Bag(96));
 Write(Path.Combine(outDir, "Levels.png"), Emblems.Tiles(96));
+foreach (var (file, draw) in Game_Icons.All) Write(Path.Combine(outDir, file), draw(128));
 return 0;
 
 static void Write(string path, Picture picture)

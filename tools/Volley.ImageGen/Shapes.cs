@@ -65,4 +65,15 @@ public static class Shapes
         }
         return Polygon(corners);
     }
+
+    /// <summary>A rectangle with corners rounded to <paramref name="r"/> (an app icon's tile).</summary>
+    public static Func<Vector2, bool> RoundedRect(float x0, float y0, float x1, float y1, float r) => p =>
+    {
+        float dx = MathF.Max(MathF.Max(x0 + r - p.X, p.X - (x1 - r)), 0f);
+        float dy = MathF.Max(MathF.Max(y0 + r - p.Y, p.Y - (y1 - r)), 0f);
+        return p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1 && dx * dx + dy * dy <= r * r;
+    };
+
+    /// <summary>The part of <paramref name="shape"/> inside <paramref name="clip"/>.</summary>
+    public static Func<Vector2, bool> Within(Func<Vector2, bool> shape, Func<Vector2, bool> clip) => p => clip(p) && shape(p);
 }

@@ -3,6 +3,9 @@ namespace Volley.Game.combat;
 /// <summary>A heavier enemy: longer reach, slower steps and slower, heavier-timed strikes.</summary>
 public class Boss_Enemy_Control : Enemy_Control
 {
+    /// <summary>What the boss bar over play calls him.</summary>
+    public string Boss_Name = "Boss";
+
     protected override void OnStart()
     {
         Attack_Damage_Delay = 1.55f;

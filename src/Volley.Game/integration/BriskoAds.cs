@@ -287,7 +287,6 @@ public class BriskoAds : Component
         // Low in the strip, so the AD tag in the corner above stays clear of it.
         var icon = HouseAdUi.Rect(world, "Icon", root.Transform, new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(12f, -28f), new Vec2(58f, 18f));
         var icon_fill = HouseAdUi.Fill(icon, Color.White);
-        var icon_mark = HouseAdUi.Fill(HouseAdUi.Rect(world, "Mark", icon.Transform, new Vec2(0.2f, 0.2f), new Vec2(0.8f, 0.8f)), Color.White);
         var title = HouseAdUi.Label(HouseAdUi.Rect(world, "Title", root.Transform, Vec2.Zero, Vec2.One, new Vec2(90f, 30f), new Vec2(-150f, -6f)), "", 30f, Ink, TextAnchor.MiddleLeft);
         var tagline = HouseAdUi.Label(HouseAdUi.Rect(world, "Tagline", root.Transform, Vec2.Zero, Vec2.One, new Vec2(90f, 6f), new Vec2(-150f, -50f)), "", 18f, Ink, TextAnchor.MiddleLeft);
         var play = HouseAdUi.Rect(world, "Play", root.Transform, new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(-140f, -24f), new Vec2(-16f, 24f));
@@ -297,7 +296,7 @@ public class BriskoAds : Component
         var play_label = HouseAdUi.Label(HouseAdUi.Rect(world, "Label", play.Transform, Vec2.Zero, Vec2.One), "PLAY FREE", 20f, Ink);
         Ad_Tag(root.Transform, new Vec2(0f, 1f), new Vec2(4f, -22f));
         root.SceneObject.SetActive(false);
-        return new Banner_View(root.SceneObject, background, icon_fill, icon_mark, title, tagline, play_fill, play_label);
+        return new Banner_View(root.SceneObject, background, icon_fill, title, tagline, play_fill, play_label);
     }
 
     /// <summary>True when the settings name a store page, so a call to action has somewhere to go.</summary>
@@ -357,21 +356,21 @@ public class BriskoAds : Component
     }
 
     /// <summary>The banner strip's parts that change with the game it shows.</summary>
-    private sealed record Banner_View(SceneObject Root, Image Background, Image Icon, Image Icon_Mark, Text Title, Text Tagline, Image Play, Text Play_Label)
+    private sealed record Banner_View(SceneObject Root, Image Background, Image Icon, Text Title, Text Tagline, Image Play, Text Play_Label)
     {
         /// <summary>Shows <paramref name="ad"/>; its call to action only when a store page can be opened.</summary>
         public void Show(HouseAd ad, bool store)
         {
             Play.SceneObject.SetActive(store);
             Background.Color = ad.Background;
-            Icon.Color = ad.Accent;
-            Icon_Mark.Color = ad.Background;
+            Icon.TextureName = ad.Icon;
+            var ink = HouseAdUi.Ink_On(ad.Background, ad.Title_Color);
             Title.Value = ad.Title;
-            Title.Color = ad.Title_Color;
+            Title.Color = ink;
             Tagline.Value = ad.Tagline;
-            Tagline.Color = ad.Title_Color;
+            Tagline.Color = ink;
             Play.Color = ad.Accent;
-            Play_Label.Color = ad.Title_Color;
+            Play_Label.Color = HouseAdUi.Ink_On(ad.Accent, ad.Title_Color);
             Root.SetActive(true);
         }
     }

@@ -1,4 +1,5 @@
 using Volley.Engine.UI;
+using Volley.Game.levels;
 using Color = Volley.Engine.Math.Color;
 
 namespace Volley.Game.integration;
@@ -8,6 +9,28 @@ public static class HouseAdUi
 {
     /// <summary>Height of a poster's title band above its picture, in canvas units.</summary>
     public const float Title_Band = 110f;
+
+    /// <summary>Contrast a text needs against what lies behind it to read at the banner's small sizes (the usual 4.5:1).</summary>
+    public const float Readable_Contrast = 4.5f;
+
+    private static readonly Color Dark_Ink = Color.ParseHex("#1E2430");
+
+    /// <summary>The contrast ratio of two colours, 1 (the same lightness) to 21 (black on white); alpha is ignored.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Readable_Ground.Luminance(a.R, a.G, a.B), lb = Readable_Ground.Luminance(b.R, b.G, b.B);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>
+    /// <paramref name="wanted"/> when it reads on <paramref name="background"/>, otherwise whichever
+    /// of white and a dark ink reads better there: a game's own text colour is kept where it can be.
+    /// </summary>
+    public static Color Ink_On(Color background, Color wanted)
+    {
+        if (Contrast(wanted, background) >= Readable_Contrast) return wanted;
+        return Contrast(Dark_Ink, background) >= Contrast(Color.White, background) ? Dark_Ink : Color.White;
+    }
 
     /// <summary>A live object under <paramref name="parent"/> placed between anchors, offset by <paramref name="min"/> and <paramref name="max"/> units.</summary>
     public static RectTransform Rect(World world, string name, Transform parent, Vec2 anchor_min, Vec2 anchor_max, Vec2 min = default, Vec2 max = default)
@@ -72,7 +95,7 @@ public static class HouseAdUi
             Fill(Box(world, "Block", poster.Transform, new Vec2(block.X, block.Y), new Vec2(block.Width, block.Height)), block.Color);
         var band = Box(world, "Title_Band", poster.Transform, new Vec2(0f, HouseAds.Picture_Height), new Vec2(HouseAds.Poster_Width, Title_Band));
         Fill(band, ad.Accent);
-        Label(band, ad.Title, 52f, ad.Title_Color);
+        Label(band, ad.Title, 52f, Ink_On(ad.Accent, ad.Title_Color));
         return poster;
     }
 }

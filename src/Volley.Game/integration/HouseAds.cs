@@ -14,7 +14,7 @@ public static class HouseAds
     private static readonly Color White = Color.ParseHex("#FFFFFF");
 
     public static readonly HouseAd Pogo_Peaks = new(
-        "Pogo Peaks", "com.brisko.pogopeaks", "pgpk01", "Bounce to the top of the world!",
+        "Pogo Peaks", "com.brisko.pogopeaks", "pgpk01", "Bounce to the top of the world!", "Icon_Pogo_Peaks.png",
         Color.ParseHex("#7CC8F8"), Color.ParseHex("#FF6FAE"), Color.ParseHex("#FFFFFF"),
         [
             .. Mountain(110f, 150f, Color.ParseHex("#5B7FA6")),
@@ -30,7 +30,7 @@ public static class HouseAds
         ]);
 
     public static readonly HouseAd Tidal_Tanks = new(
-        "Tidal Tanks", "com.brisko.tidaltanks", "tdtk01", "Toy tanks take on the tide!",
+        "Tidal Tanks", "com.brisko.tidaltanks", "tdtk01", "Toy tanks take on the tide!", "Icon_Tidal_Tanks.png",
         Color.ParseHex("#1FA6A0"), Color.ParseHex("#8A9099"), Color.ParseHex("#FFFFFF"),
         [
             new(0f, 0f, 440f, 140f, Color.ParseHex("#168882")),
@@ -44,7 +44,7 @@ public static class HouseAds
         ]);
 
     public static readonly HouseAd Lantern_Drift = new(
-        "Lantern Drift", "com.brisko.lanterndrift", "lndr01", "Guide the lanterns through the night.",
+        "Lantern Drift", "com.brisko.lanterndrift", "lndr01", "Guide the lanterns through the night.", "Icon_Lantern_Drift.png",
         Color.ParseHex("#3B2A6B"), Color.ParseHex("#FF9A3C"), Color.ParseHex("#FFFFFF"),
         [
             new(330f, 350f, 56f, 56f, Color.ParseHex("#FFF3C4")),
@@ -60,7 +60,7 @@ public static class HouseAds
         ]);
 
     public static readonly HouseAd Maple_Miners = new(
-        "Maple Miners", "com.brisko.mapleminers", "mpmn01", "Dig deep, ride fast, grab the gold!",
+        "Maple Miners", "com.brisko.mapleminers", "mpmn01", "Dig deep, ride fast, grab the gold!", "Icon_Maple_Miners.png",
         Color.ParseHex("#E8772E"), Color.ParseHex("#6B4226"), Color.ParseHex("#FFF1D6"),
         [
             new(0f, 0f, 440f, 100f, Color.ParseHex("#8A5A34")),

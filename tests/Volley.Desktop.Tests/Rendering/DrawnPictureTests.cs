@@ -10,6 +10,10 @@ public sealed class DrawnPictureTests
     [InlineData("Icon.png", 64)]
     [InlineData("Trophy.png", 256)]
     [InlineData("Broken_Arrow.png", 256)]
+    [InlineData("Icon_Pogo_Peaks.png", 128)]
+    [InlineData("Icon_Tidal_Tanks.png", 128)]
+    [InlineData("Icon_Lantern_Drift.png", 128)]
+    [InlineData("Icon_Maple_Miners.png", 128)]
     public void The_drawn_pictures_decode_at_their_size_with_clear_corners_and_a_shape_between(string name, int size)
     {
         var image = Raylib.LoadImage(Shipped(name));

@@ -1,3 +1,4 @@
+using Volley.Engine.Math;
 using Volley.Engine.Platform;
 using Volley.Engine.UI;
 using Volley.Game.integration;
@@ -153,6 +154,45 @@ public sealed class BriskoAdsTests
 
         rig.At(rig.Ads.Banner_Refresh_Seconds + 4);
         Assert.Same(HouseAds.Tidal_Tanks, rig.Ads.Banner_Ad);
+    }
+
+    [Fact]
+    public void The_banner_shows_each_games_own_drawn_icon_and_text_that_reads_on_its_colours()
+    {
+        using var rig = new AdRig(new Publisher_Settings { Store_Page_Url = "https://store.example/app/" });
+        rig.At(Publisher_Settings.Defaults.Ads_Load_Seconds + 0.1);
+        string Path_Of(string part) => "BriskoAds/Ads_Canvas/Banner/" + part;
+        var icons = new HashSet<string>();
+        for (int i = 0; i < HouseAds.All.Length; i++)
+        {
+            var ad = rig.Ads.Banner_Ad!;
+            var icon = rig.World.Find(Path_Of("Icon"))!.GetComponent<Image>()!;
+            Assert.Equal(ad.Icon, icon.TextureName);
+            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "textures", ad.Icon)), $"{ad.Title}: no drawn icon {ad.Icon}");
+            icons.Add(ad.Icon);
+            var background = rig.World.Find("BriskoAds/Ads_Canvas/Banner")!.GetComponent<Image>()!.Color;
+            var play = rig.World.Find(Path_Of("Play"))!.GetComponent<Image>()!.Color;
+            foreach (var (part, behind) in new[] { ("Title", background), ("Tagline", background), ("Play/Label", play) })
+            {
+                var ink = rig.World.Find(Path_Of(part))!.GetComponent<Text>()!.Color;
+                float contrast = HouseAdUi.Contrast(ink, behind);
+                Assert.True(contrast >= HouseAdUi.Readable_Contrast, $"{ad.Title}: {part} reads at only {contrast:F2}:1");
+            }
+            rig.At(rig.Now + rig.Ads.Banner_Refresh_Seconds + 4);
+        }
+        Assert.Equal(HouseAds.All.Length, icons.Count);
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#3B2A6B", "#FFFFFF")] // a game's own white on dark purple is kept
+    [InlineData("#FFFFFF", "#7CC8F8", "#1E2430")] // white on light blue gives way to dark ink
+    [InlineData("#FFF1D6", "#E8772E", "#1E2430")] // cream on orange too
+    [InlineData("#1E2430", "#2B2B36", "#FFFFFF")] // and dark ink on near black to white
+    public void A_text_colour_that_does_not_read_on_its_background_gives_way_to_the_one_that_reads_best(string wanted, string background, string expected)
+    {
+        var ink = HouseAdUi.Ink_On(Color.ParseHex(background), Color.ParseHex(wanted));
+
+        Assert.Equal(Color.ParseHex(expected), ink);
     }
 
     [Fact]

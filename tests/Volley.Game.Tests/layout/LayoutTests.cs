@@ -40,6 +40,10 @@ public sealed class LayoutTests : IDisposable
         Assert.True(Korvo.Game_Control!.Levels.Count > counter, "the campaign is shorter than the case");
 
         var problems = Layout_Check.Problems_At_Every_Size(_game.World);
+        // Once the goal hint has gone, as the first press takes it, the boss bar comes in its place.
+        Korvo.UI_Control!.Tutorial_Elements!.Hide_Aim_Animation();
+        _game.Run(1);
+        problems.AddRange(Layout_Check.Problems_At_Every_Size(_game.World));
         // Later, with the enemies on their way to the player's side and their bars closer: a
         // walking enemy may pass under the HUD, its bar must not.
         _game.RunSeconds(6);

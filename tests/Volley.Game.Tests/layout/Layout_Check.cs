@@ -41,7 +41,7 @@ internal static class Layout_Check
     ];
 
     /// <summary>Objects whose descendants make one picture together (a poster's shapes) and may overlap each other.</summary>
-    public static readonly string[] Pictures = ["Posters"];
+    public static readonly string[] Pictures = ["Posters", "Boss_Bar"];
 
     /// <summary>An image at least this opaque over the whole window hides what is beneath it.</summary>
     public const float Backdrop_Alpha = 0.35f;

@@ -34,6 +34,15 @@ internal static class Layout_Screens
             Korvo.UI_Control.Game_Screen!.Show_Next_Button(Nothing);
             Korvo.UI_Control.Game_Screen!.Show_Start_Button(Nothing);
         }),
+        ("play with a boss's bar under the counters", game =>
+        {
+            Play(game, tutorial_done: true);
+            var level = Korvo.Level_Control!;
+            var enemy = GameRun.Side(Volley.Game.combat.e_Entity_Side.Enemy)[0];
+            game.World.Instantiate(game.Host.Content.GetTemplate("Boss"), enemy.Transform.Position + new Vec3(1.5f, 0f, 1f), enemy.Transform.Rotation, level.Transform);
+            game.Run(2);
+            Assert.True(game.World.FindFirst<Boss_Bar>()!.Bar!.ActiveInHierarchy, "the boss bar did not show");
+        }),
         ("the settings panel over play", game =>
         {
             Play(game);
