@@ -5,10 +5,10 @@ using System.Reflection;
 namespace Volley.LevelCheck;
 
 /// <summary>
-/// Proves the levels side by side and hands the verdicts back in level order: in child processes of
-/// the checker, each taking every n-th level, or on threads of this one. Jitter2 numbers bodies and
-/// shapes from one counter per process, and a level's play depends on the numbers its bodies get, so
-/// only the children find the same shots on every run.
+/// Proves the levels side by side and hands the verdicts back in level order: on threads of this
+/// process, each taking the next level not yet begun, or in child processes of the checker, each
+/// taking every n-th level. Play does not depend on the numbers Jitter2 gives bodies from its one
+/// counter per process, so both find the same shots as a level proven alone.
 /// </summary>
 public static class Parallel_Check
 {
@@ -18,8 +18,11 @@ public static class Parallel_Check
     /// <summary>What starts a verdict line of a child: the level's index, 1 or 0 for won, the difficulty score (or -) and 1 or 0 for needing steering.</summary>
     public const string Verdict_Mark = "@verdict ";
 
-    /// <summary>Children started unless --jobs says otherwise: each pays the start and the compiling of its own, so not one per core.</summary>
-    public static int Default_Children => System.Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>
+    /// Threads or children started unless --jobs says otherwise: one per core. A proof keeps one core
+    /// busy (it compiles each method once, fully, and decodes no clips), so half the cores left half idle.
+    /// </summary>
+    public static int Default_Children => System.Math.Max(1, Environment.ProcessorCount);
 
     /// <summary>
     /// Children to start for <paramref name="levels"/> levels: <paramref name="wanted"/>, at most one
@@ -82,7 +85,8 @@ public static class Parallel_Check
     public static SortedDictionary<int, Level_Verdict> Run_Threads(string contentRoot, IReadOnlyList<Volley.Game.autoplay.Autoplay_Strategy> tries, IReadOnlyList<int> indices, int threads)
     {
         var verdicts = new SortedDictionary<int, Level_Verdict>();
-        int next = -1;
+        // Last levels first: they are the longest proofs, and one begun last would finish alone.
+        int next = indices.Count;
         var workers = new Thread[System.Math.Max(1, threads)];
         for (int t = 0; t < workers.Length; t++)
         {
@@ -90,7 +94,7 @@ public static class Parallel_Check
             {
                 var checker = new Level_Checker(contentRoot) { Tries = tries };
                 checker.Read_Main();
-                for (int k = Interlocked.Increment(ref next); k < indices.Count; k = Interlocked.Increment(ref next))
+                for (int k = Interlocked.Decrement(ref next); k >= 0; k = Interlocked.Decrement(ref next))
                 {
                     var verdict = checker.Check(indices[k]);
                     lock (verdicts) verdicts[indices[k]] = verdict;
@@ -111,6 +115,9 @@ public static class Parallel_Check
     internal static ProcessStartInfo Self()
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The checker collects on every core for its threads; a child is one of many, and a
+        // collector of its own on every core in each of them would only fight the others.
+        start.Environment["DOTNET_gcServer"] = "0";
         string host = Environment.ProcessPath ?? "dotnet";
         start.FileName = host;
         if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);

@@ -9,7 +9,7 @@ Autoplay_Strategy? forced = null;
 string? replay = null;
 List<int>? childLevels = null;
 bool serial = false;
-bool threads = false;
+bool processes = false;
 int? jobs = null;
 string? plot = null;
 (int From, int To)? generated = null;
@@ -32,7 +32,8 @@ for (int i = 0; i < args.Length; i++)
             break;
         case Generated_Check.Child_Flag when i + 1 < args.Length && int.TryParse(args[i + 1], out int g) && g >= 0: proveGenerated = g; i++; break;
         case "--serial": serial = true; break;
-        case "--threads": threads = true; break;
+        case "--threads": processes = false; break;
+        case "--processes": processes = true; break;
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: jobs = n; i++; break;
         case Parallel_Check.Child_Flag when i + 1 < args.Length:
             childLevels = args[++i].Split(',').Select(int.Parse).ToList();
@@ -52,10 +53,11 @@ for (int i = 0; i < args.Length; i++)
                               "  --level NAME   check only the level NAME\n" +
                               "  --plot PNG     draw the campaign's difficulty curve into PNG\n" +
                               "  --generated FROM..TO  prove the generated levels FROM to TO (as the HUD numbers them), each in a fresh child process\n" +
-                              "  --serial       check the levels one after another in this process (by default they are proven side by side in child processes)\n" +
-                              "  --jobs N       prove the levels in N child processes side by side\n" +
-                              "  --threads      prove them on threads of this process instead: quicker, but Jitter2 numbers bodies\n" +
-                              "                 process-wide, so the shots found may differ from run to run\n" +
+                              "  --serial       check the levels one after another on one thread (by default they are proven side by side\n" +
+                              "                 on threads of this process, one per core)\n" +
+                              "  --jobs N       prove the levels N at a time\n" +
+                              "  --processes    prove them in child processes instead of threads (the same shots, slower to start)\n" +
+                              "  --threads      on threads (the default)\n" +
                               "  --try NAME     search with this one strategy only: " + string.Join(", ", Autoplay_Strategy.Tries.Select(t => t.Name)) + "\n" +
                               "  --replay SHOTS play these shots (as printed) on the level given with --level and print the outcome");
             return 0;
@@ -121,7 +123,7 @@ var indices = new List<int>();
 for (int i = 0; i < checker.Levels.Count; i++)
     if (only == null || checker.Levels[i] == only) indices.Add(i);
 int children = serial ? 1 : Parallel_Check.Children_For(indices.Count, jobs);
-if (children > 1 && threads)
+if (children > 1 && !processes)
 {
     foreach (var (index, verdict) in Parallel_Check.Run_Threads(root, checker.Tries, indices, children))
     {

@@ -27,6 +27,13 @@ public sealed class VideoLibrary
     public string ClipsFolder { get; }
 
     /// <summary>
+    /// Whether <see cref="Preload"/> starts decoding (default). Off, a preload does nothing and a
+    /// clip is decoded at its first <see cref="Get"/>: for worlds that never show one, such as a
+    /// level's proof, which plays dozens of fresh worlds and would decode every clip in each.
+    /// </summary>
+    public bool Preloads { get; set; } = true;
+
+    /// <summary>
     /// The library of <paramref name="world"/>, made on first use with the clips folder of the world's
     /// content library (or of the content folder found from the working directory).
     /// </summary>
@@ -49,7 +56,7 @@ public sealed class VideoLibrary
     public void Preload(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
-        if (_clips.ContainsKey(fileName) || _pending.ContainsKey(fileName)) return;
+        if (!Preloads || _clips.ContainsKey(fileName) || _pending.ContainsKey(fileName)) return;
         _pending[fileName] = Task.Run(() => Load(fileName));
         // Room for it now, so handing it over at its first play allocates nothing mid-game.
         _clips.EnsureCapacity(_clips.Count + _pending.Count);

@@ -1,5 +1,6 @@
 using Volley.Engine.Hosting;
 using Volley.Engine.Physics;
+using Volley.Engine.Video;
 using Volley.Game.archery;
 using Volley.Game.core;
 
@@ -88,6 +89,8 @@ public sealed class Level_Proof
             // One thread per step: Jitter2's workers order contacts by timing, and a proof must play the same every time.
             PhysicsWorld.Of(host.World).MultiThreadFromBodies = int.MaxValue;
             if (_scene_Name != null && _scene_Json != null) host.Content.AddSceneText(_scene_Name, _scene_Json);
+            // The panel is switched off below; decoding its clips on workers for every play only took cores from the other proofs.
+            VideoLibrary.Of(host.World).Preloads = false;
             host.LoadScene("Main");
             // The promotion panel shows when its clips finish decoding on workers, a moment no two runs share: a proof plays without it.
             var panels = new List<Volley.Game.publisher.CrosspromoLocalController>();

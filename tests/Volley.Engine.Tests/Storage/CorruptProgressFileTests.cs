@@ -36,6 +36,7 @@ public sealed class CorruptProgressFileTests : IDisposable
 
         using (KeyValueStore store = KeyValueStore.Open(_dir.Path, _log, FixedClock))
         {
+            Assert.True(File.Exists(_dir.Combine(AsideName)), "not moved aside; the log said: " + string.Join(" | ", _logged.Messages));
             Assert.Equal(bad, File.ReadAllBytes(_dir.Combine(AsideName)));
             LogEntry error = Assert.Single(_logged.Entries);
             Assert.Equal(LogLevel.Error, error.Level);

@@ -222,6 +222,25 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
+    public void With_preloads_off_a_preload_reads_nothing_and_the_first_play_decodes_the_clip()
+    {
+        var (t, clips, player) = Playing("late.gif");
+        using (t) using (clips)
+        {
+            var library = VideoLibrary.Of(t.World);
+            library.Preloads = false;
+            // Not there yet: a preload that read the folder now would remember the missing file.
+            library.Preload("late.gif");
+            clips.WriteClip("late.gif", 10, 10);
+
+            player.Play();
+
+            Assert.Equal(2, player.CurrentClip!.FrameCount);
+            Assert.DoesNotContain(t.Logged.Entries, e => e.Level == Engine.Core.LogLevel.Error);
+        }
+    }
+
+    [Fact]
     public void A_clip_is_decoded_once_for_every_player()
     {
         var (t, clips, player) = Playing("steps.gif");
