@@ -1,14 +1,14 @@
 namespace Volley.Game.combat;
 
 /// <summary>
-/// How a body takes a hit: a living one flinches (its drawn parts jolt away from the blow and spring
-/// back, on real time, so the flinch reads in slow motion too; the limbs' colliders stay where the
-/// animation has them, so the flinch changes nothing in play); a body the blow kills is thrown along
-/// it as a whole, each bone given the same push in speed so the ragdoll flies instead of tearing.
+/// How a body takes a hit: a living one flinches (its model, limbs and their colliders with it, jolts
+/// away from the blow and springs back, on real time, so the flinch reads in slow motion too); a body
+/// the blow kills is thrown along it as a whole, each bone given the same push in speed so the
+/// ragdoll flies instead of tearing.
 /// </summary>
 public class Hit_Reaction : Component
 {
-    /// <summary>The character's model (the animator's object); its parts named "Mesh" are what jolts.</summary>
+    /// <summary>The character's model (the animator's object): it jolts whole, its limbs' bodies with it.</summary>
     public Transform? Model;
 
     /// <summary>Metres the drawn body jolts at the start of a flinch.</summary>
@@ -28,8 +28,7 @@ public class Hit_Reaction : Component
     /// <summary>The jolt applied on the last frame, in world space.</summary>
     [NotContent] public Vec3 Offset;
 
-    private readonly List<Transform> _meshes = new();
-    private readonly List<Vec3> _rest = new();
+    private Vec3 _rest;
     private Vec3 _direction;
     private bool _collected;
 
@@ -73,28 +72,19 @@ public class Hit_Reaction : Component
     {
         if (_collected || Model == null) return;
         _collected = true;
-        var renderers = new List<Volley.Engine.Rendering.MeshRenderer>();
-        Model.SceneObject.GetComponentsInChildren(true, renderers);
-        foreach (var r in renderers)
-        {
-            _meshes.Add(r.Transform);
-            _rest.Add(r.Transform.LocalPosition);
-        }
+        _rest = Model.LocalPosition;
     }
 
     private void Apply()
     {
+        if (Model == null) return;
         float u = Duration > 0f ? 1f - Time_Left / Duration : 1f;
         // A quick jolt back that springs a little past rest before it settles.
         float amount = Time_Left > 0f ? Jolt * MathF.Exp(-4f * u) * MathF.Cos(u * MathF.PI * 1.5f) * (1f - u) : 0f;
         Offset = _direction * amount;
-        for (int i = 0; i < _meshes.Count; i++)
-        {
-            var mesh = _meshes[i];
-            var parent = mesh.Parent;
-            var local = parent != null ? Vec3.Transform(Offset, Quat.Inverse(parent.Rotation)) / Safe(parent.LossyScale) : Offset;
-            mesh.LocalPosition = _rest[i] + local;
-        }
+        var parent = Model.Parent;
+        var local = parent != null ? Vec3.Transform(Offset, Quat.Inverse(parent.Rotation)) / Safe(parent.LossyScale) : Offset;
+        Model.LocalPosition = _rest + local;
     }
 
     private static Vec3 Safe(Vec3 scale) => new(Nonzero(scale.X), Nonzero(scale.Y), Nonzero(scale.Z));

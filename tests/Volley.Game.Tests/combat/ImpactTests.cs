@@ -1,3 +1,4 @@
+using Volley.Engine.Physics;
 using Volley.Game.archery;
 using Volley.Game.combat;
 using Volley.Game.core;
@@ -109,13 +110,20 @@ public sealed class ImpactTests : IDisposable
         var reaction = tough.GetComponent<Hit_Reaction>()!;
         Arrow_At(tough);
         var spine = tough.Transform.Find("Model/Hips/Spine")!;
-        var spine_at = spine.LocalPosition;
+        var spine_body = spine.SceneObject.GetComponent<RigidBody>()!;
+        var model = tough.Transform.Find("Model")!;
+        var model_at = model.LocalPosition;
         _game.RunUntil(() => reaction.Time_Left > 0f, 60, "the flinch");
-        // The drawn body jolts along the arrow's flight; the limbs (and their colliders) stay put.
+        // The whole body jolts along the arrow's flight, and the limbs' bodies go with it.
         Assert.True(reaction.Offset.Z > 0.05f, $"jolted by {reaction.Offset}");
-        Assert.Equal(spine_at, spine.LocalPosition);
+        // The next step finds each limb's body where the jolt put its bone on the frame before.
+        var bone = spine.Position;
+        _game.World.Tick(_game.World.Clock.PhysicsStep);
+        Assert.True(Vec3.Distance(bone, spine_body.Position) < 1e-4f, $"the spine's body is at {spine_body.Position}, its bone was at {bone}");
+        Assert.Equal(reaction.Offset.Length(), Vec3.Distance(model_at, model.LocalPosition), 4);
         _game.RunSeconds(reaction.Duration + 0.05);
         Assert.Equal(Vec3.Zero, reaction.Offset);
+        Assert.Equal(model_at, model.LocalPosition);
 
         var victim = (Enemy_Control)enemies[1];
         victim.Health = 10f;
