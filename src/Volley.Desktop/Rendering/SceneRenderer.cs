@@ -187,6 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         int transparent = 0;
         bool instanced = _lighting.IsInstanced;
         _batches.Clear();
+        if (instanced && _pipelineWarmups > 0)
+        {
+            _pipelineWarmups--;
+            AddPipelineWarmup();
+        }
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
@@ -267,6 +272,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (seeThrough) _batches.AddSeeThrough(mesh, texture, insideOut, instance);
         else _batches.AddSolid(mesh, texture, insideOut, instance);
     }
+
+    /// <summary>
+    /// Software OpenGL compiles a shader for each way a program is drawn (textured or plain, solid or
+    /// see-through) at the first draw of that way: 8–12 ms in the frame that first shows a level. The
+    /// first frames of a scene (the loading fades) draw each way once with a copy squeezed to a point,
+    /// which covers no pixel.
+    /// </summary>
+    private void AddPipelineWarmup()
+    {
+        var point = new MeshInstance { Model = RaylibSpace.RowModel(Vector3.Zero, Quaternion.Identity, Vector3.Zero), Color = Vector4.One, Shape = Vector4.One };
+        var mesh = _meshes.Primitive(MeshShape.Box);
+        uint textured = _textures.TryGetAnyPreloaded(out var picture) ? picture.Id : _white.Id;
+        foreach (uint texture in (ReadOnlySpan<uint>)[_white.Id, textured])
+        {
+            _batches.AddSolid(mesh, texture, insideOut: false, point);
+            _batches.AddSeeThrough(mesh, texture, insideOut: false, point);
+        }
+    }
+
+    /// <summary>Frames that still draw <see cref="AddPipelineWarmup"/>'s copies.</summary>
+    private int _pipelineWarmups = PipelineWarmupFrames;
+
+    private const int PipelineWarmupFrames = 3;
 
     private static float InverseSquare(float s) => 1f / MathF.Max(s * s, 1e-12f);
 
