@@ -38,6 +38,8 @@ public sealed class CommandLine
           --frame-times      time each frame's tick and drawing; print a summary at the end
           --real-time        with fixed frames (scripts, autoplay, screenshots): keep each frame
                              to its 1/60 s of real time, so the run sounds as it plays
+          --sound-times      print each sound the game starts and each turn of slow motion,
+                             at the time of the mix ("sound 12.3456 Arrow_Shot Arrow_Shot.wav")
           --record FILE      write the session to FILE as it is played (pointer, keys, the
                              seed, the saved values, the build; frames of 1/60 s)
           --replay FILE      play a recorded session back (in the window or with --headless),
@@ -130,6 +132,9 @@ public sealed class CommandLine
     /// <summary>Time every frame and print a summary when the run ends.</summary>
     public bool FrameTimes { get; private set; }
 
+    /// <summary>Print the sounds started and the turns of slow motion, at the mix's time.</summary>
+    public bool SoundTimes { get; private set; }
+
     /// <summary>Show the help text.</summary>
     public bool Help { get; private set; }
 
@@ -171,6 +176,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--frame-times": cl.FrameTimes = true; break;
+                case "--sound-times": cl.SoundTimes = true; break;
                 case "--real-time": cl.RealTime = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":

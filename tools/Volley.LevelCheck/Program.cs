@@ -14,6 +14,7 @@ int? jobs = null;
 string? plot = null;
 (int From, int To)? generated = null;
 int? proveGenerated = null;
+int playSeeds = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,6 +32,7 @@ for (int i = 0; i < args.Length; i++)
             }
             break;
         case Generated_Check.Child_Flag when i + 1 < args.Length && int.TryParse(args[i + 1], out int g) && g >= 0: proveGenerated = g; i++; break;
+        case Generated_Check.Seeds_Flag when i + 1 < args.Length && int.TryParse(args[i + 1], out int seeds) && seeds >= 0: playSeeds = seeds; i++; break;
         case "--serial": serial = true; break;
         case "--threads": processes = false; break;
         case "--processes": processes = true; break;
@@ -53,6 +55,8 @@ for (int i = 0; i < args.Length; i++)
                               "  --level NAME   check only the level NAME\n" +
                               "  --plot PNG     draw the campaign's difficulty curve into PNG\n" +
                               "  --generated FROM..TO  prove the generated levels FROM to TO (as the HUD numbers them), each in a fresh child process\n" +
+                              "  --play-seeds N with --generated: the search must also win each served level under seeds of play 1 to N\n" +
+                              "                 (other random numbers, a later first shot, an aim a little off)\n" +
                               "  --serial       check the levels one after another on one thread (by default they are proven side by side\n" +
                               "                 on threads of this process, one per core)\n" +
                               "  --jobs N       prove the levels N at a time\n" +
@@ -84,8 +88,8 @@ if (!Directory.Exists(root))
 }
 
 // A generated level is proven alone in a fresh process, as the game proves it, so both find the same level.
-if (proveGenerated is int counter) return Generated_Check.Run_Child(root, counter);
-if (generated is { } range) return Generated_Check.Run(root, range.From, range.To, jobs ?? Parallel_Check.Default_Children) ? 0 : 1;
+if (proveGenerated is int counter) return Generated_Check.Run_Child(root, counter, playSeeds);
+if (generated is { } range) return Generated_Check.Run(root, range.From, range.To, jobs ?? Parallel_Check.Default_Children, playSeeds) ? 0 : 1;
 
 var checker = new Level_Checker(root) { Tries = forced != null ? [forced] : Autoplay_Strategy.Tries };
 bool ok = checker.Read_Main();

@@ -202,36 +202,41 @@ public static class Campaign
         .Add(Pillar(0, 14, 2.5f, "#95D5B2")).Add(Pillar(0, 22, 2.5f, "#95D5B2"))
         .Add(Tree(-9, 12, 4, "#74C69D")).Add(Tree(9, 12, 4, "#74C69D")).Add(Hill(0, 50, 12, "#52B788"));
 
-    private static Level Desert_Fort() => new Level("Level_19", "A fort of sand walls: bomb arrows over the wall, barrels among the guards, and a lookout on the tower behind.", "#D6AE78")
+    private static Level Desert_Fort() => new Level("Level_19", "A fort of sand walls: bomb arrows over the wall, barrels among the guards and a lookout on the tower behind; when the first wave falls, a second runs out from behind the far wall for the captives, one of them tied out in the field.", "#D6AE78")
         { Arrow = "Bomb_Arrow" }
         .Add(Wall(0, 16, 8, 1.1f, "#E6B17E"))
+        .Add(Wall(0, 27, 7, 1.8f, "#E6B17E"))
         .Add(Tower(6.5f, 26, 3.2f, "#BC6C25", "#9C6644"))
+        .Wave()
         .Enemy(6.5f, 26, health: 50, loop: true, y: 3.2f, route: [(6.5f, 26)])
         .Enemy(-1.5f, 19, route: [(-1.5f, 18)])
         .Enemy(0, 19.5f, route: [(0, 18.5f)])
         .Enemy(1.5f, 19, route: [(1.5f, 18)])
-        .Enemy(-5, 22, health: 50, route: [(-5, 20), (-5, 12)])
-        .Enemy(5, 22, health: 50, route: [(5, 20), (5, 12)])
+        .Wave()
+        .Enemy(-1.5f, 28.5f, health: 50, route: [(-5, 28), (-5, 20), (-5, 12)])
+        .Enemy(1.5f, 28.5f, health: 50, route: [(5, 28), (5, 20), (5, 12)])
+        .Field()
         .Barrel(-0.8f, 20.5f).Barrel(0.8f, 20.8f).Crate(-3, 20).Crate(3, 20)
-        .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10)
+        .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10).Captive(-6.5f, 13, 90)
         .Add(Palm(-9, 14)).Add(Palm(9, 18, 5)).Add(Cactus(-6, 8)).Add(Cactus(7, 7, 2.6f)).Add(Hill(-15, 45, 10, "#E9C46A"));
 
-    private static Level Frozen_Lake() => new Level("Level_20", "A snowfield: a sliding 5X gate and a patrol on the ice.", "#8FB3C4")
+    private static Level Frozen_Lake() => new Level("Level_20", "A snowfield: a sliding 5X gate before the squad, and a grunt riding an ice floe across the lake.", "#8FB3C4")
         .Gate_On_Arc(5, (0, Chest, 21), 0.5f, Level.Mover(1f, 2f, 0, 0))
         .Guard(-0.6f, 21)
         .Guard(0.6f, 21.3f, 50)
         .Enemy(0, 22.5f, health: 50, route: [(0, 20.5f)])
-        .Enemy(-4, 18, health: 50, loop: true, route: [(-4, 14), (4, 14), (4, 18), (-4, 18)])
+        .Moving_Platform(-4, 15, 2.2f, 1.8f, 0.35f, "#E3F6FB", 1.3f, false, (4, 15))
+        .Guard(-4, 14.7f, 50, y: 0.35f)
         .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10)
         .Add(Pond(0, 15, 5, "#CAF0F8")).Add(Snowman(-5, 9)).Add(Snowman(6, 11))
         .Add(Pine(-9, 14, 5, "#A8DADC")).Add(Pine(9, 18, 5.5f, "#A8DADC")).Add(Pine(-10, 26, 6, "#457B9D")).Add(Pine(10, 28, 6, "#457B9D"));
 
-    private static Level Boss_Bridge() => new Level("Level_21", "A boss and his guards on a stone bridge; bomb arrows shake them off it.", "#8ECAE6")
+    private static Level Boss_Bridge() => new Level("Level_21", "A boss and his guards on a barge that drifts across the water; bomb arrows shake them off it.", "#8ECAE6")
         { Arrow = "Bomb_Arrow" }
-        .Add(Platform(0, 20, 7, 5, 1, "#ADB5BD"))
-        .Boss(0, 20.5f, route: [(0, 19)])
-        .Enemy(-2, 20, y: 1, route: [(-2, 19)])
-        .Enemy(2, 20, y: 1, route: [(2, 19)])
+        .Moving_Platform(-1.5f, 20, 6, 4, 1, "#ADB5BD", 0.8f, false, (1.5f, 20))
+        .Boss(-1.5f, 20.3f, y: 1, route: [(-1.5f, 19.8f)])
+        .Guard(-3.5f, 19.6f, 100, y: 1)
+        .Guard(0.5f, 19.6f, 100, y: 1)
         .Captive(-2.6f, 7.5f, 10).Captive(2.6f, 7.5f, -10)
         .Add(Pond(0, 20, 8, "#219EBC")).Add(Rock(-7, 14, 1.6f)).Add(Rock(7, 16, 1.8f)).Add(Tree(-9, 24, 4.5f, "#2A9D8F")).Add(Tree(9, 26, 4.5f, "#2A9D8F"));
 

@@ -78,15 +78,17 @@ public sealed class DesktopHost : GameHost
     private readonly MasterBus? _audioBus;
 
     /// <summary>
-    /// Opens the window, then builds the world from <paramref name="options"/>, taking over what
-    /// <paramref name="warmup"/> prepared while the window opened. Throws
+    /// Opens the window while a worker builds the world from <paramref name="options"/>, taking over what
+    /// <paramref name="warmup"/> prepared meanwhile. Throws
     /// <see cref="InvalidOperationException"/> when no window opens.
     /// </summary>
-    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(options, GameWindow.Open(window), warmup) { }
+    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(Task.Run(() => HostSetup.Build(options)), window, warmup) { }
 
-    // The window opens before the world's content and store, so a worker can warm those while the
-    // OpenGL context comes up (see ContentWarmup).
-    private DesktopHost(HostOptions options, GameWindow window, ContentWarmup? warmup) : base(options)
+    // The world, its content and store are made on a worker while the window and its OpenGL context
+    // come up on this thread (GLFW's must be the main one); other workers warm what comes after (see ContentWarmup).
+    private DesktopHost(Task<HostSetup> setup, WindowSettings window, ContentWarmup? warmup) : this(Open(window, setup), setup, warmup) { }
+
+    private DesktopHost(GameWindow window, Task<HostSetup> setup, ContentWarmup? warmup) : base(setup.GetAwaiter().GetResult())
     {
         _window = window;
         _warmup = warmup;
@@ -112,6 +114,21 @@ public sealed class DesktopHost : GameHost
         Keyboard.Of(World).KeyPressed.AddListener(_window.HandleKey);
     }
 
+    private static GameWindow Open(WindowSettings window, Task<HostSetup> setup)
+    {
+        try
+        {
+            return GameWindow.Open(window);
+        }
+        catch (InvalidOperationException)
+        {
+            // No window, no host: the world made for it closes its store and log file.
+            try { setup.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException) { }
+            throw;
+        }
+    }
+
     /// <summary>
     /// Opens <paramref name="sceneName"/> and runs until the window closes, or for
     /// <paramref name="frames"/> frames; with <paramref name="screenshotPath"/> the last frame is
@@ -131,6 +148,7 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         afterLoad?.Invoke(World);
+        var prefetch = new TemplatePrefetch(Content);
         long ran = 0;
         while (frames is not { } limit || ran < limit)
         {
@@ -141,6 +159,7 @@ public sealed class DesktopHost : GameHost
                 path = Path.ChangeExtension(screenshotPath, null) + $"-{ran + 1:D5}.png";
             string? error = RunFrame(path);
             ran++;
+            if (prefetch != null && !prefetch.Step()) prefetch = null;
             if (probe != null && !probe.AfterFrame(LastTickMilliseconds, LastDrawMilliseconds)) break;
             if (error != null)
             {

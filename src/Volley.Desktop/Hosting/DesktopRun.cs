@@ -43,6 +43,9 @@ public static class DesktopRun
             return 1;
         }
         if (flags.FrameTimes) host.FrameTimes = new FrameTimes();
+        SoundTimes? sounds = null;
+        if (flags.SoundTimes && host.World.Services.Get<Volley.Engine.Audio.AudioSystem>() is { } audio)
+            audio.Journal = sounds = new SoundTimes(audio.Mixer.Bus);
         // Scripted runs and screenshots step fixed frames, so they land on the same moments everywhere.
         // Autoplay too: its shots are found on fixed steps, and they play the same way on them.
         // Recordings too, so the session plays back frame for frame.
@@ -67,7 +70,8 @@ public static class DesktopRun
         host.ScreenshotEvery = flags.ScreenshotEvery;
         var probe = BenchProbe.FromEnvironment();
         using (host)
-            return host.Run(sceneName, flags.WindowFrames, flags.Screenshot, world =>
+        {
+            int code = host.Run(sceneName, flags.WindowFrames, flags.Screenshot, world =>
             {
                 // The code of play compiles beside the loading fades, not at the first hit.
                 CodeWarmup.Start();
@@ -76,5 +80,8 @@ public static class DesktopRun
                 replay?.Start(world);
                 GameStart.AfterLoad(world, play);
             }, probe);
+            sounds?.Print(Console.Out);
+            return code;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -16,11 +17,36 @@ public static unsafe class MixedAudio
     /// <summary>Raylib mixes in stereo.</summary>
     public const int Channels = 2;
 
-    /// <summary>The rate Raylib's device usually runs at; the bus's filter times are set for it.</summary>
+    /// <summary>The rate taken until the device's own is measured (Raylib does not say which it opened).</summary>
     public const int SampleRate = 48000;
+
+    /// <summary>The rates a device may run at; a measured rate is taken as the nearest of them.</summary>
+    public static readonly int[] StandardRates = [8000, 11025, 16000, 22050, 24000, 32000, 44100, 48000, 88200, 96000, 176400, 192000];
+
+    /// <summary>Seconds of callbacks measured before the rate is taken, and after which it stays.</summary>
+    public const double MeasureSeconds = 0.75, SettleSeconds = 3.0;
 
     private static volatile MasterBus? _bus;
     private static bool _attached;
+    private static long _firstTicks;
+    private static long _framesSinceFirst;
+    private static int _rate = SampleRate;
+    private static bool _settled;
+
+    /// <summary>The device's rate as measured from the pace of its buffers (<see cref="SampleRate"/> until then).</summary>
+    public static int MeasuredRate => Volatile.Read(ref _rate);
+
+    /// <summary>
+    /// The standard rate nearest <paramref name="framesPerSecond"/> (a device asks for buffers at its
+    /// own rate, so frames over the time between them tell the rate, give or take the buffers' jitter).
+    /// </summary>
+    public static int Nearest_Standard_Rate(double framesPerSecond)
+    {
+        int best = StandardRates[0];
+        foreach (int rate in StandardRates)
+            if (Math.Abs(Math.Log(rate / framesPerSecond)) < Math.Abs(Math.Log(best / framesPerSecond))) best = rate;
+        return best;
+    }
 
     /// <summary>Sends the mix through <paramref name="bus"/> from now on. Main thread, with the audio device open.</summary>
     public static void Attach(MasterBus bus)
@@ -40,11 +66,29 @@ public static unsafe class MixedAudio
         _bus = null;
     }
 
+    // The frames of every buffer before this one were played out between the first buffer's call and this one's.
+    private static void Measure(uint frames)
+    {
+        if (_settled) return;
+        long now = Stopwatch.GetTimestamp();
+        if (_firstTicks == 0)
+        {
+            _firstTicks = now;
+            _framesSinceFirst = frames;
+            return;
+        }
+        double elapsed = (now - _firstTicks) / (double)Stopwatch.Frequency;
+        if (elapsed >= MeasureSeconds) Volatile.Write(ref _rate, Nearest_Standard_Rate(_framesSinceFirst / elapsed));
+        _settled = elapsed >= SettleSeconds;
+        _framesSinceFirst += frames;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Process(void* buffer, uint frames)
     {
         var bus = _bus;
         if (bus == null || buffer == null || frames == 0) return;
-        bus.Process(new Span<float>(buffer, checked((int)frames * Channels)), Channels, SampleRate);
+        Measure(frames);
+        bus.Process(new Span<float>(buffer, checked((int)frames * Channels)), Channels, _rate);
     }
 }

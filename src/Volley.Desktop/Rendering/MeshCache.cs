@@ -70,6 +70,9 @@ public sealed class MeshCache : IDisposable
         _ => SceneEntry(renderer.Mesh!).Radius,
     };
 
+    /// <summary>The full-detail mesh of a built-in <paramref name="shape"/> (not <see cref="MeshShape.Mesh"/>).</summary>
+    public Mesh Primitive(MeshShape shape) => _primitives[(int)shape];
+
     /// <summary>The mesh to draw for <paramref name="renderer"/> (which must be able to draw) at level of detail <paramref name="detail"/>.</summary>
     public Mesh Get(MeshRenderer renderer, int detail = 0)
     {

@@ -45,6 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private DepthOrder[] _transparent = new DepthOrder[64];
     private readonly TextPainter _painter;
+    private RenderRegistry? _frameRegistry;
+    private Vector2 _frameScreen, _frameShake;
 
     /// <summary>Loads what drawing needs, the font from <paramref name="font"/> when a look-up was started. Needs the window's graphics context.</summary>
     public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null)
@@ -55,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes = new MeshCache();
         _lighting = new LightingShader(log);
         _textures = new TextureCache(contentRoot, log, video);
-        _ui = new UiRenderer(painter, _textures);
+        _ui = new UiRenderer(painter, _textures) { DrawScreenParticles = DrawScreenParticles };
         _labels = new LabelRenderer(painter);
         _particles = new ParticleRenderer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -84,14 +86,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (camera != null && screen.X > 0f && screen.Y > 0f) _labels.DrawBillboards(registry, camera, screen, shake);
+        _frameRegistry = registry;
+        _frameScreen = screen;
+        _frameShake = shake;
         _ui.DrawScreenCanvases(screen, shake);
-        _particles.DrawScreen(registry, screen, shake);
+        if (!_ui.ScreenParticlesDrawn) DrawScreenParticles();
         Rlgl.DrawRenderBatchActive();
         // Overlays such as ads cover everything of the game, its confetti included.
         _ui.DrawScreenCanvases(screen, shake, overlays: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _meshes.EndFrame();
+    }
+
+    // Over the game's canvases, or at the place a canvas's particle layer gives them.
+    private void DrawScreenParticles()
+    {
+        if (_frameRegistry != null) _particles.DrawScreen(_frameRegistry, _frameScreen, _frameShake);
     }
 
     private void Draw3D(RenderRegistry registry, Camera camera, Vector2 screen, Vector2 shake)
@@ -176,6 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         int transparent = 0;
         bool instanced = _lighting.IsInstanced;
         _batches.Clear();
+        if (instanced && _pipelineWarmups > 0)
+        {
+            _pipelineWarmups--;
+            AddPipelineWarmup();
+        }
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
@@ -256,6 +272,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (seeThrough) _batches.AddSeeThrough(mesh, texture, insideOut, instance);
         else _batches.AddSolid(mesh, texture, insideOut, instance);
     }
+
+    /// <summary>
+    /// Software OpenGL compiles a shader for each way a program is drawn (textured or plain, solid or
+    /// see-through) at the first draw of that way: 8–12 ms in the frame that first shows a level. The
+    /// first frames of a scene (the loading fades) draw each way once with a copy squeezed to a point,
+    /// which covers no pixel.
+    /// </summary>
+    private void AddPipelineWarmup()
+    {
+        var point = new MeshInstance { Model = RaylibSpace.RowModel(Vector3.Zero, Quaternion.Identity, Vector3.Zero), Color = Vector4.One, Shape = Vector4.One };
+        var mesh = _meshes.Primitive(MeshShape.Box);
+        uint textured = _textures.TryGetAnyPreloaded(out var picture) ? picture.Id : _white.Id;
+        foreach (uint texture in (ReadOnlySpan<uint>)[_white.Id, textured])
+        {
+            _batches.AddSolid(mesh, texture, insideOut: false, point);
+            _batches.AddSeeThrough(mesh, texture, insideOut: false, point);
+        }
+    }
+
+    /// <summary>Frames that still draw <see cref="AddPipelineWarmup"/>'s copies.</summary>
+    private int _pipelineWarmups = PipelineWarmupFrames;
+
+    private const int PipelineWarmupFrames = 3;
 
     private static float InverseSquare(float s) => 1f / MathF.Max(s * s, 1e-12f);
 

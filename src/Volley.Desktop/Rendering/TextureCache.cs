@@ -55,6 +55,19 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>A picture of the textures folder uploaded before the first frame, or false when there is none.</summary>
+    public bool TryGetAnyPreloaded(out Texture2D texture)
+    {
+        foreach (var known in _textures.Values)
+        {
+            if (known is not { } t) continue;
+            texture = t;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
     /// <summary>The texture of <paramref name="name"/>; false for no name or one that cannot be loaded.</summary>
     public bool TryGet(string? name, out Texture2D texture)
     {

@@ -20,9 +20,16 @@ public sealed class UiRenderer(TextPainter painter, TextureCache textures)
     private readonly List<Graphic> _graphics = new();
     private DepthOrder[] _order = new DepthOrder[16];
 
+    /// <summary>Draws the screen-space particles where a canvas holds a <see cref="ParticleLayer"/>; set once.</summary>
+    public Action? DrawScreenParticles { get; set; }
+
+    /// <summary>Whether this frame's screen-space particles were drawn at a <see cref="ParticleLayer"/>.</summary>
+    public bool ScreenParticlesDrawn { get; private set; }
+
     /// <summary>Gathers the frame's canvases; call once per frame before drawing them.</summary>
     public void BeginFrame(World world)
     {
+        ScreenParticlesDrawn = false;
         _canvases.Clear();
         Canvas.GetCanvasesInDrawOrder(world, _canvases);
     }
@@ -74,6 +81,13 @@ public sealed class UiRenderer(TextPainter painter, TextureCache textures)
             var rect = graphic.RectTransform.GetRect(screen);
             if (graphic is UiImage image) DrawImage(image, rect, surface);
             else if (graphic is Text text) DrawText(text, rect, text.FontSize * scale, surface);
+            else if (graphic is ParticleLayer && !ScreenParticlesDrawn && DrawScreenParticles != null && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                DrawScreenParticles();
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                ScreenParticlesDrawn = true;
+            }
         }
         _graphics.Clear();
     }

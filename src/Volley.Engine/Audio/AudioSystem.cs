@@ -42,6 +42,9 @@ public sealed class AudioSystem
     /// <summary>The world's mixer.</summary>
     public AudioMixer Mixer { get; }
 
+    /// <summary>Told of every voice started and every turn of slow motion; none by default.</summary>
+    public IAudioJournal? Journal { get; set; }
+
     /// <summary>The folder sound file names are relative to (content/audio/), as a full path.</summary>
     public string AudioFolder { get; }
 
@@ -106,6 +109,7 @@ public sealed class AudioSystem
         source.SentPitch = pitch;
         source.Playing = true;
         source.StartedAt = now;
+        Journal?.VoiceStarted(source, clip, Mixer.Bus.FramesProcessed);
     }
 
     /// <summary>Voices sounding now, paused ones included.</summary>
@@ -142,7 +146,9 @@ public sealed class AudioSystem
         bool pauseChanged = paused != _appliedPaused;
         _appliedPaused = paused;
         // A pause is not slow motion: the mix stays clear while a panel is open.
-        Mixer.SlowMotion = !clock.IsPaused && clock.Speed < 1f;
+        bool slow = !clock.IsPaused && clock.Speed < 1f;
+        if (slow != Mixer.SlowMotion) Journal?.SlowMotionChanged(slow, Mixer.Bus.FramesProcessed);
+        Mixer.SlowMotion = slow;
         Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
 
         // Settings first, so a pause asked for between frames holds from the start of this one.

@@ -28,6 +28,8 @@ public sealed class MasterBus
     private volatile bool _muffled;
     private float _gain = 1f;
     private float _wet;
+    private long _frames;
+    private int _rate;
 
     /// <summary>Whether the low-pass is on; it glides in and out over <see cref="GlideSeconds"/>.</summary>
     public bool Muffled
@@ -41,6 +43,12 @@ public sealed class MasterBus
 
     /// <summary>How much of the low-passed signal the last buffer ended on, 0..1.</summary>
     public float Wet => _wet;
+
+    /// <summary>Frames processed so far: the mix's own clock, read from any thread.</summary>
+    public long FramesProcessed => Volatile.Read(ref _frames);
+
+    /// <summary>The rate of the last buffer, in frames per second (0 before the first).</summary>
+    public int SampleRate => Volatile.Read(ref _rate);
 
     /// <summary>
     /// Filters and limits <paramref name="samples"/> in place: frames of <paramref name="channels"/>
@@ -80,5 +88,7 @@ public sealed class MasterBus
         }
         _gain = gain;
         _wet = wet;
+        Volatile.Write(ref _rate, sampleRate);
+        Volatile.Write(ref _frames, _frames + frames);
     }
 }

@@ -1,6 +1,5 @@
 using Volley.Engine.Content;
 using Volley.Engine.Core;
-using Volley.Engine.Storage;
 
 namespace Volley.Engine.Hosting;
 
@@ -14,43 +13,18 @@ public abstract class GameHost : IDisposable
     private readonly List<IDisposable> _owned = new();
 
     /// <summary>Builds the world from <paramref name="options"/>.</summary>
-    protected GameHost(HostOptions options)
+    protected GameHost(HostOptions options) : this(HostSetup.Build(options)) { }
+
+    /// <summary>Runs the world <paramref name="setup"/> made (on any thread); the calling thread becomes the world's.</summary>
+    protected GameHost(HostSetup setup)
     {
-        Options = options;
-        var log = new Log();
-        if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
-        foreach (var extra in options.LogSinks) log.AddSink(extra);
-        World = new World(log);
-
-        Content = new ContentLibrary(
-            options.ContentRoot != null ? new ContentPaths(options.ContentRoot) : ContentPaths.Locate(),
-            new ComponentTypes(options.ComponentAssemblies.ToArray()));
-        World.Scenes.Source = Content;
-        World.Layers = Content.Layers;
-        World.ContentPaths = Content.Paths;
-
-        if (options.InMemoryStore)
-        {
-            World.Store = KeyValueStore.OpenInMemory(log);
-        }
-        else
-        {
-            DataDirectory = Storage.DataDirectory.Resolve(options.DataDirectory);
-            World.DataDirectory = DataDirectory;
-            if (options.LogToFile)
-            {
-                if (FileLogSink.TryCreate(Path.Combine(DataDirectory, "volley.log"), out var sink, out var error))
-                {
-                    log.AddSink(sink);
-                    _owned.Add(sink);
-                }
-                else
-                {
-                    log.Warning($"Logging to a file is off: {error}");
-                }
-            }
-            World.Store = KeyValueStore.Open(DataDirectory, log);
-        }
+        ArgumentNullException.ThrowIfNull(setup);
+        Options = setup.Options;
+        World = setup.World;
+        Content = setup.Content;
+        DataDirectory = setup.DataDirectory;
+        _owned.AddRange(setup.Owned);
+        World.BindToThisThread();
     }
 
     /// <summary>The options the host was made with.</summary>

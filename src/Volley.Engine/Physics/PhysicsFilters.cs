@@ -12,6 +12,20 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter
 
     public PhysicsFilters(PhysicsWorld physics) => _physics = physics;
 
+    /// <summary>
+    /// Whether a pair enters Jitter2's set of potential pairs at all (its tree asks as shapes move):
+    /// never one with a trigger, which a trigger keeps for as long as it is one (a trigger switched to
+    /// solid gets a new shape). Living characters' limbs are triggers, packed against each other and
+    /// the ground and moved every step; their pairs were most of the set, rebuilt at each move and
+    /// walked in every step only to be turned down by <see cref="Filter"/>. The rest of what
+    /// <see cref="Filter"/> tests can change between steps, so it stays there.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape { Collider.IsTrigger: true } || proxyB is ColliderShape { Collider.IsTrigger: true }) return false;
+        return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;

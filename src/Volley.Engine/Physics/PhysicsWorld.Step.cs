@@ -12,6 +12,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Fattening of a moved kinematic shape's tree box, in metres: a walking limb moves a few centimetres a step.</summary>
     internal const float KinematicBoundsMargin = 0.15f;
 
+    /// <summary>
+    /// The same for a trigger's shape (a living character's limb): it forms no pairs in Jitter2, so a
+    /// larger box costs only a little in queries, and each reinsertion saved is a walk of the tree.
+    /// </summary>
+    internal const float TriggerBoundsMargin = 0.4f;
+
     /// <summary>Time spent in Jitter2's own step since the world began, in <see cref="Stopwatch"/> ticks (for the bench's share of it).</summary>
     public long JitterStepTicks { get; private set; }
 
@@ -148,7 +154,7 @@ public sealed partial class PhysicsWorld
             }
             // Jitter2's forced update stores the bounds without its usual fattening, so a limb would
             // leave its box again at the next step; a margin keeps it inside for several.
-            moved.BoundsMargin = KinematicBoundsMargin;
+            moved.BoundsMargin = moved.Collider.IsTrigger ? TriggerBoundsMargin : KinematicBoundsMargin;
             J.DynamicTree.Update(shape);
             moved.BoundsMargin = 0f;
             shape.UpdateWorldBoundingBox();
@@ -175,6 +181,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncFromBodies()
     {
+        int written = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -186,7 +193,10 @@ public sealed partial class PhysicsWorld
                 && body.AngularVelocity.LengthSquared() == 0f) continue;
             rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rb.SyncedVersion = rb.Transform.Version;
+            written++;
         }
+        // Nothing written back, nothing moved since the sync before the step.
+        if (written == 0) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             // Moving a body's object moves the colliders below it; that is not a move inside the body.

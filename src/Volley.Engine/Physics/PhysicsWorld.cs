@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
         };
         _filters = new PhysicsFilters(this);
         J.BroadPhaseFilter = _filters;
+        J.DynamicTree.Filter = PhysicsFilters.MayPair;
     }
 
     /// <summary>The physics of <paramref name="world"/>, made and registered on first use.</summary>

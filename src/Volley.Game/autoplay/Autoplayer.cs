@@ -50,6 +50,9 @@ public class Autoplayer : Component
     /// <summary>Pixels added to every planned aim once it is corrected, x right and y up: how far a player's aim strays.</summary>
     [NotContent] public (int X, int Y) Aim_Offset;
 
+    /// <summary>Frames the first shot of a level waits beyond the usual look: a player who takes a moment longer.</summary>
+    [NotContent] public int First_Shot_Delay;
+
     /// <summary>Largest steering drag in one frame, pixels: a slower hand than the planner's quick flick corrects less.</summary>
     [NotContent] public int Steer_Limit = Shot_Planner.Max_Steer_Pixels;
 
@@ -197,7 +200,7 @@ public class Autoplayer : Component
             Tap(events, start);
             return;
         }
-        if (Stuck || ++_looked < Look_Frames) return;
+        if (Stuck || ++_looked < Look_Frames + (Shots.Count == 0 ? First_Shot_Delay : 0)) return;
         if (Korvo.Input_Control?.Input_Enabled != true || !Sections_Done(level) || !Bow_Idle())
         {
             if (++_waited > Max_Wait_Frames)
@@ -421,7 +424,11 @@ public class Autoplayer : Component
         _owners.Clear();
         level.SceneObject.GetComponentsInChildren(false, _owners);
         for (int i = 0; i < _owners.Count; i++)
-            if (_owners[i].Current_Section_Index < _owners[i].Sections.Count) return false;
+        {
+            var owner = _owners[i];
+            // A wave of enemies is fought while it runs; a section that holds play is waited for.
+            if (owner.Current_Section_Index < owner.Sections.Count && (owner.Running_Section == null || owner.Running_Section.Holds_Play)) return false;
+        }
         return true;
     }
 

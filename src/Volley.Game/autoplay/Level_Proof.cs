@@ -105,6 +105,16 @@ public sealed class Level_Proof
                 player.Aim_Offset = rules.Aim_Offset;
                 player.Steer_Limit = rules.Steer_Limit;
             }
+            if (rules.Play_Seed != 0)
+            {
+                var shift = new Random(rules.Play_Seed);
+                host.World.Random = new Random(shift.Next());
+                if (player != null)
+                {
+                    player.First_Shot_Delay = shift.Next(0, 31);
+                    player.Aim_Offset = (rules.Aim_Offset.X + shift.Next(-2, 3), rules.Aim_Offset.Y + shift.Next(-2, 3));
+                }
+            }
             if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
 
             int frames = 0;

@@ -21,6 +21,12 @@ public sealed record Play_Rules
     /// <summary>Pixels added to every planned aim, x right and y up: a player's stray.</summary>
     public (int X, int Y) Aim_Offset { get; init; }
 
+    /// <summary>
+    /// 0 plays as always; another number plays the level another way, all drawn from it: the world's
+    /// random numbers, a first shot up to half a second later and an aim that strays up to two pixels.
+    /// </summary>
+    public int Play_Seed { get; init; }
+
     /// <summary>Largest steering drag in one frame, pixels.</summary>
     public int Steer_Limit { get; init; } = Shot_Planner.Max_Steer_Pixels;
 

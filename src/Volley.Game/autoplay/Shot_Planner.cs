@@ -127,7 +127,10 @@ public sealed class Shot_Planner
     private static Vec3 Velocity_Of(Damageable target)
     {
         var body = target.GetComponent<RigidBody>();
-        return body != null && !body.IsKinematic ? new Vec3(body.Velocity.X, 0f, body.Velocity.Z) : Vec3.Zero;
+        var own = body != null && !body.IsKinematic ? new Vec3(body.Velocity.X, 0f, body.Velocity.Z) : Vec3.Zero;
+        // One who rides a moving deck is carried on top of his own walk, as a player sees it.
+        var carried = target.World != null ? Platform_Routes.Of(target.World).Carrying(target.Transform.Position) : Vec3.Zero;
+        return own + carried;
     }
 
     private static Vec3 Aim_Point(Damageable target, Bow_Control bow, bool high)

@@ -25,6 +25,12 @@ public abstract class Level_Section : Component
 
     protected abstract void Start_Section();
 
+    /// <summary>True while the section runs, play waits on it (the drop table's "Tap to start"); a wave of enemies is fought instead.</summary>
+    public virtual bool Holds_Play => true;
+
+    /// <summary>Enemies the section will bring on when it starts; the level counts them from the beginning.</summary>
+    public virtual int Enemies_To_Come => 0;
+
     protected void End_Section() => Section_Completed_Callback?.Invoke();
 
     public abstract void On_Pointer_Down(Vec2 pos);

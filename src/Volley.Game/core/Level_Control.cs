@@ -43,6 +43,10 @@ public class Level_Control : Component
             if (d.Entity_Side == e_Entity_Side.Player) Player_Entity_Count++;
             else if (d.Entity_Side == e_Entity_Side.Enemy) Enemy_Entity_Count++;
         }
+        // Waves still hidden count too: the level is not won while one is to come.
+        var sections = new List<Level_Section>();
+        SceneObject.GetComponentsInChildren(true, sections);
+        foreach (var s in sections) Enemy_Entity_Count += s.Enemies_To_Come;
         Player_Control?.Init_Player(Level_Completed, Level_Failed);
     }
 

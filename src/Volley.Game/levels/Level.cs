@@ -10,7 +10,9 @@ public sealed class Level
 {
     private readonly JsonArray _elements = new();
     private readonly JsonArray _sections = new();
-    private int _enemies, _captives, _gates, _props, _scenery;
+    private int _enemies, _captives, _gates, _props, _scenery, _waves;
+    // The children of the wave being written, or null while enemies go straight onto the field.
+    private JsonArray? _wave;
 
     public Level(string name, string comment, string ground)
     {
@@ -35,8 +37,8 @@ public sealed class Level
     public Level Guard(float x, float z, float health = 100, float y = 0) =>
         Enemy(x, z, health, loop: true, y: y, route: [(x, z), (x, z + 0.8f)]);
 
-    public Level Boss(float x, float z, float health = 400, params (float X, float Z)[] route) =>
-        Fighter("Boss", "Boss_Enemy_Control", ++_enemies, x, 0, z, health, false, route);
+    public Level Boss(float x, float z, float health = 400, float y = 0, params (float X, float Z)[] route) =>
+        Fighter("Boss", "Boss_Enemy_Control", ++_enemies, x, y, z, health, false, route);
 
     private Level Fighter(string template, string control, int n, float x, float y, float z, float health, bool loop, (float X, float Z)[] route)
     {
@@ -46,7 +48,7 @@ public sealed class Level
         var fields = new JsonObject { ["Waypoints"] = points };
         if (loop) fields["Loop_Waypoints"] = true;
         if (health != (template == "Boss" ? 400 : 100)) fields["Health"] = health;
-        _elements.Add(new JsonObject
+        (_wave ?? _elements).Add(new JsonObject
         {
             ["template"] = template,
             ["name"] = (template == "Boss" ? "Boss " : "Enemy ") + n,
@@ -54,6 +56,31 @@ public sealed class Level
             ["rotation"] = Vec(0, 180, 0),
             ["overrides"] = new JsonObject { [control] = fields },
         });
+        return this;
+    }
+
+    /// <summary>
+    /// Starts a wave: the enemies added from now on wait hidden until the wave before has fallen
+    /// (the first wave shows as play begins), until the next <see cref="Wave"/> or <see cref="Field"/>.
+    /// </summary>
+    public Level Wave()
+    {
+        string name = "Wave_" + ++_waves;
+        _wave = new JsonArray();
+        _elements.Add(new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Enemy_Wave" }),
+            ["children"] = _wave,
+        });
+        _sections.Add(new JsonObject { ["ref"] = "Level_Control/Level_Elements/" + name, ["component"] = "Enemy_Wave" });
+        return this;
+    }
+
+    /// <summary>Ends the wave being written: enemies added from now on stand on the field from the start.</summary>
+    public Level Field()
+    {
+        _wave = null;
         return this;
     }
 
@@ -129,6 +156,28 @@ public sealed class Level
         ["position"] = Vec(x, 0, 0),
         ["overrides"] = new JsonObject { ["Multiplier"] = new JsonObject { ["Multiply"] = (double)multiply } },
     };
+
+    /// <summary>
+    /// A deck <paramref name="w"/> wide and <paramref name="d"/> deep with its top at <paramref name="h"/>, starting at
+    /// (<paramref name="x"/>, <paramref name="z"/>) and travelling <paramref name="route"/> at <paramref name="speed"/> m/s,
+    /// back and forth or round (<paramref name="loop"/>). Whoever is placed on its top (at y = h) rides it.
+    /// </summary>
+    public Level Moving_Platform(float x, float z, float w, float d, float h, string color, float speed, bool loop, params (float X, float Z)[] route)
+    {
+        var deck = Scenery.Moving_Deck(x, z, w, d, h, color);
+        var points = new JsonArray();
+        foreach (var (px, pz) in route) points.Add(Vec(px, 0, pz));
+        var motion = new JsonObject
+        {
+            ["type"] = "Platform_Route",
+            ["Waypoints"] = points,
+            ["Speed"] = speed,
+            ["Deck"] = Vec(w, h, d),
+        };
+        if (loop) motion["Loop"] = true;
+        deck["components"] = new JsonArray(motion);
+        return Add(deck);
+    }
 
     public Level Barrel(float x, float z, float y = 0)
     {

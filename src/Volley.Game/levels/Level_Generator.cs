@@ -4,7 +4,7 @@ namespace Volley.Game.levels;
 
 /// <summary>
 /// Makes the levels past the handmade campaign from the level counter: a layout (towers, a wall to
-/// shoot over, enemies from the flanks, a raised deck, waves from far away, moving gates), enemies
+/// shoot over, enemies from the flanks, a raised deck that may drift, waves in stages, moving gates), enemies
 /// that come sooner and take more arrows as the counter grows, captives off every line of fire and a
 /// palette whose grounds keep the white hint hand and the labels readable. The same counter and
 /// candidate number always give the same level.
@@ -134,14 +134,18 @@ public static class Level_Generator
     private static void Deck(Level level, Level_Random rng, float hard, float tough)
     {
         float dz = rng.Range(19f, 23f), dh = rng.Range(1.2f, 2.2f), dw = rng.Range(6f, 9f);
-        level.Add(Pond(0, dz, dw * 0.6f, "#48CAE4")).Add(Platform(0, dz, dw, 2.4f, dh, "#9C6644"));
+        level.Add(Pond(0, dz, dw * 0.6f, "#48CAE4"));
+        // More often as the levels go on, the deck drifts across the water with its guards on it.
+        float drift = rng.Chance(0.35f + 0.4f * hard) ? rng.Range(1f, 2.5f) : 0f;
+        if (drift > 0f) level.Moving_Platform(-drift, dz, dw, 2.4f, dh, "#9C6644", rng.Range(0.6f, 0.6f + 0.8f * hard), false, (drift, dz));
+        else level.Add(Platform(0, dz, dw, 2.4f, dh, "#9C6644"));
         int up = 2 + rng.Int(0, 2);
-        for (int i = 0; i < up; i++) level.Guard((i - (up - 1) / 2f) * 1.4f, dz - 0.4f, tough, dh);
+        for (int i = 0; i < up; i++) level.Guard((i - (up - 1) / 2f) * 1.4f - drift, dz - 0.4f, tough, dh);
         if (rng.Chance(0.6f)) level.Gate_On_Arc(rng.Pick(new[] { 3, 5 }), (0, dh + Chest, dz), rng.Range(0.5f, 0.6f));
         int below = 1 + (hard > 0.4f ? 1 : 0) + rng.Int(0, 2);
         for (int i = 0; i < below; i++)
         {
-            float side = i % 2 == 0 ? -1 : 1, x = side * (dw / 2 + 1.5f), z = dz - 1;
+            float side = i % 2 == 0 ? -1 : 1, x = side * (dw / 2 + drift + 1.5f), z = dz - 1;
             level.Enemy(x, z, health: 50, route: Approach(rng, x, z, hard));
         }
         Captives(level, rng, 1 + rng.Int(0, 2), false);
@@ -149,21 +153,36 @@ public static class Level_Generator
 
     private static void Waves(Level level, Level_Random rng, float hard, float tough)
     {
-        // A near group first; a second wave walks in from far behind and arrives while the first is fought.
+        // A near group first; when it is down, a second wave comes out from behind a wall far off
+        // (or, now and then, walks in from far behind while the first is fought).
         float nz = rng.Range(15f, 19f);
         int near = 2 + rng.Int(0, 2);
+        bool staged = rng.Chance(0.75f);
+        if (staged) level.Wave();
         for (int i = 0; i < near; i++)
         {
             float x = (i - (near - 1) / 2f) * 1.1f;
             level.Enemy(x, nz, health: 50, route: Approach(rng, x, nz, hard));
         }
         int far = 2 + rng.Int(0, 2) + (hard > 0.6f ? 1 : 0);
-        float fz = rng.Range(34f, 40f);
-        for (int i = 0; i < far; i++)
+        float fz = staged ? rng.Range(27f, 31f) : rng.Range(34f, 40f);
+        if (staged)
         {
-            float x = (i - (far - 1) / 2f) * 1.6f;
-            level.Enemy(x, fz, health: tough, route: [(x, 26f), (x * 0.6f, 20f), (x * 0.4f, 9 + 6 * (1 - hard))]);
+            float ww = 1.6f * far + 1f;
+            level.Add(Wall(0, fz - 1.2f, ww, 1.9f)).Wave();
+            for (int i = 0; i < far; i++)
+            {
+                float x = (i - (far - 1) / 2f) * 1.6f, out_x = (x < 0 ? -1 : 1) * (ww / 2 + 1f);
+                level.Enemy(x, fz, health: tough, route: [(out_x, fz), (out_x, fz - 4f), (x * 0.4f, 9 + 6 * (1 - hard))]);
+            }
+            level.Field();
         }
+        else
+            for (int i = 0; i < far; i++)
+            {
+                float x = (i - (far - 1) / 2f) * 1.6f;
+                level.Enemy(x, fz, health: tough, route: [(x, 26f), (x * 0.6f, 20f), (x * 0.4f, 9 + 6 * (1 - hard))]);
+            }
         level.Gate_On_Arc(rng.Pick(new[] { 2, 3, 5 }), (0, Chest, 24f), 0.5f, Level.Mover(rng.Range(0.8f, 1.4f), rng.Range(1.5f, 2.5f), 0, 0));
         Captives(level, rng, 2, true);
     }

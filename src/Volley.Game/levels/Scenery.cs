@@ -108,4 +108,13 @@ public static class Scenery
     public static JsonObject Platform(float x, float z, float w, float d, float h, string color) => Group("Platform", x, 0, z, 0,
         Solid("Deck", 0, h - 0.15f, 0, w, 0.3f, d, color),
         Part("Base", 0, (h - 0.3f) / 2, 0, w * 0.8f, h - 0.3f, d * 0.8f, "Box", "#6C757D"));
+
+    /// <summary>A deck on a skirt, railed at its corners, that a <c>Platform_Route</c> moves: its top is at <paramref name="h"/>.</summary>
+    public static JsonObject Moving_Deck(float x, float z, float w, float d, float h, string color, string trim = "#343A40") => Group("Moving_Deck", x, 0, z, 0,
+        Solid("Deck", 0, h - 0.15f, 0, w, 0.3f, d, color),
+        Part("Skirt", 0, (h - 0.3f) / 2, 0, w * 0.9f, h - 0.3f, d * 0.9f, "Box", trim),
+        Part("Rail_1", -w / 2 + 0.08f, h + 0.35f, -d / 2 + 0.08f, 0.12f, 0.7f, 0.12f, "Box", trim),
+        Part("Rail_2", w / 2 - 0.08f, h + 0.35f, -d / 2 + 0.08f, 0.12f, 0.7f, 0.12f, "Box", trim),
+        Part("Rail_3", -w / 2 + 0.08f, h + 0.35f, d / 2 - 0.08f, 0.12f, 0.7f, 0.12f, "Box", trim),
+        Part("Rail_4", w / 2 - 0.08f, h + 0.35f, d / 2 - 0.08f, 0.12f, 0.7f, 0.12f, "Box", trim));
 }

@@ -35,6 +35,35 @@ public sealed class DrawingTests : IDisposable
         Assert.True(Scenes.IsRed(image.At(cx, cy - 80)), $"Above the card the wall should show, not {image.At(cx, cy - 80)}.");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Screen_confetti_falls_over_what_a_canvas_draws_before_its_particle_layer_and_under_what_it_draws_after(bool layer)
+    {
+        // A sheet of big yellow confetti over the middle of the window, a blue backdrop, and a
+        // magenta card: after the layer when there is one, else simply last in the canvas.
+        var (_, image) = Draw("Confetti", Scenes.Of(
+            Scenes.Camera(),
+            """
+            { "name": "Confetti", "position": [160, 240, 0], "components": [ { "type": "ParticleSystem", "Space": "Screen", "BurstCount": 40, "Rate": 0,
+                "LifetimeMin": 10, "LifetimeMax": 10, "StartSpeedMin": 0, "StartSpeedMax": 0, "StartSize": 300, "EndSize": 300, "StartColor": "#FFFF00", "EndColor": "#FFFF00" } ] }
+            """,
+            """
+            { "name": "Hud", "components": [ { "type": "Canvas", "ScaleMode": "ConstantPixelSize" } ], "children": [
+              { "name": "Backdrop", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] }, { "type": "Image", "Color": "#0000FF" } ] },
+            """ + (layer ? """{ "name": "Layer", "components": [ { "type": "ParticleLayer" } ] },""" : "") + """
+              { "name": "Card", "components": [ { "type": "RectTransform", "SizeDelta": [60, 60] }, { "type": "Image", "Color": "#FF00FF" } ] }
+            ] }
+            """));
+
+        int cx = image.Width / 2, cy = image.Height / 2;
+        var beside = image.At(cx - 50, cy);
+        Assert.True(beside.R > 200 && beside.G > 200 && beside.B < 60, $"beside the card the confetti covers the backdrop, yet it shows {beside}");
+        var card = image.At(cx, cy);
+        if (layer) Assert.Equal(((byte)255, (byte)0, (byte)255), card);
+        else Assert.True(card.G > 200, $"with no layer the confetti goes over the whole canvas, card included, yet it shows {card}");
+    }
+
     [Fact]
     public void Filled_images_show_the_share_their_amount_says_from_their_origin()
     {

@@ -92,4 +92,18 @@ public sealed class MasterBusTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= MasterBus.Ceiling));
         Assert.Equal(0f, samples[0]);
     }
+
+    [Fact]
+    public void The_mix_keeps_its_own_clock_in_frames_at_the_rate_it_was_given()
+    {
+        var bus = new MasterBus();
+        Assert.Equal((0L, 0), (bus.FramesProcessed, bus.SampleRate));
+
+        bus.Process(Tone(0.1f, 440f, 441), 2, 44100);
+        bus.Process(Tone(0.1f, 440f, 300, channels: 1), 1, 44100);
+        // A buffer the bus cannot take is not played, so it does not count.
+        bus.Process(new float[16], 0, 44100);
+
+        Assert.Equal((741L, 44100), (bus.FramesProcessed, bus.SampleRate));
+    }
 }

@@ -98,6 +98,26 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_trigger_switched_off_while_a_body_overlaps_it_pushes_again()
+    {
+        using var stage = new PhysicsStage();
+        var floor = stage.Box("Floor", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4), mass: null);
+        var ball = stage.Ball("Ball", new Vector3(0, 1, 0), 0.2f);
+        stage.RunSeconds(1.5);
+        var collider = floor.GetComponent<BoxCollider>()!;
+        collider.IsTrigger = true;
+        ball.GetComponent<RigidBody>()!.SetAwake(true);
+        stage.RunSeconds(0.05);
+        Assert.InRange(ball.Transform.Position.Y, 0.15f, 0.3f);
+
+        // Sunk into the floor by now: a pair turned away while the floor was a trigger must not stay away.
+        collider.IsTrigger = false;
+        stage.RunSeconds(1.5);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
+    }
+
+    [Fact]
     public void A_collider_disabled_at_run_time_stops_colliding()
     {
         using var stage = new PhysicsStage();

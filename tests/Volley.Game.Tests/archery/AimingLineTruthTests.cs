@@ -141,9 +141,14 @@ public sealed class AimingLineTruthTests
         var level = Korvo.Level_Control!.SceneObject;
         foreach (var mover in level.GetComponentsInChildren<Object_Mover>(true)) mover.Enabled = false;
         foreach (var rotator in level.GetComponentsInChildren<Object_Rotator>(true)) rotator.Enabled = false;
+        foreach (var deck in level.GetComponentsInChildren<Platform_Route>(true)) deck.Enabled = false;
+        // The first wave shows a moment after play starts: let it, so it does not step into a flight.
+        if (level.GetComponentsInChildren<Enemy_Wave>(true).Count > 0) game.RunSeconds(Level_Sections_Owner_Delay(level) + 0.1);
         var all = new List<Damageable>();
         level.GetComponentsInChildren(true, all);
         foreach (var d in all) d.Health = 1e9f;
         game.Run(1);
     }
+
+    private static double Level_Sections_Owner_Delay(SceneObject level) => level.GetComponentInChildren<Level_Sections_Owner>(true)?.Start_Delay ?? 0;
 }

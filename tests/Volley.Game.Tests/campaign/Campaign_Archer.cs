@@ -33,7 +33,8 @@ internal sealed class Campaign_Archer(GameWorld game)
     {
         for (int shot = 0; shot < shots && !Korvo.Level_Control!.Level_Stopped; shot++)
         {
-            if (!Until(() => Bow.State == Bow_Control.e_Bow_State.Idle && Korvo.Input_Control!.Input_Enabled, 1200)) break;
+            // A wave may still be on its way.
+            if (!Until(() => Bow.State == Bow_Control.e_Bow_State.Idle && Korvo.Input_Control!.Input_Enabled && Living_Enemies().Count > 0, 1200)) break;
             Shoot();
             int most = 0;
             Until(() =>
@@ -170,7 +171,7 @@ internal sealed class Campaign_Archer(GameWorld game)
         {
             var chest = Chest(enemy);
             var (yaw, pitch, time) = Solve(chest);
-            var moving = enemy.GetComponent<RigidBody>()?.Velocity ?? Vec3.Zero;
+            var moving = (enemy.GetComponent<RigidBody>()?.Velocity ?? Vec3.Zero) + Platform_Routes.Of(game.World).Carrying(enemy.Transform.Position);
             moving.Y = 0;
             (yaw, pitch, time) = Solve(chest + moving * time);
             int near = 0;

@@ -7,6 +7,22 @@ public sealed class Level_GeneratorTests
 {
     private static JsonArray Elements(Level level) => level.ToJson()["objects"]![0]!["children"]![2]!["children"]!.AsArray();
 
+    // The field's elements, with the enemies of each wave in place of the wave that holds them.
+    private static List<JsonNode> Field(Level level, ref int waves)
+    {
+        var all = new List<JsonNode>();
+        foreach (var e in Elements(level))
+        {
+            if (e!["components"]?[0]?["type"]?.GetValue<string>() == "Enemy_Wave")
+            {
+                waves++;
+                foreach (var c in e["children"]!.AsArray()) all.Add(c!);
+            }
+            else all.Add(e);
+        }
+        return all;
+    }
+
     [Fact]
     public void The_same_counter_and_candidate_give_the_same_level_and_others_differ()
     {
@@ -21,6 +37,7 @@ public sealed class Level_GeneratorTests
     public void Generated_levels_keep_the_rules_of_the_campaign_and_use_every_layout()
     {
         var layouts = new HashSet<string>();
+        int waves = 0, decks = 0;
         for (int counter = 24; counter < 224; counter += 5)
             for (int candidate = 0; candidate < 3; candidate++)
             {
@@ -29,9 +46,10 @@ public sealed class Level_GeneratorTests
                 layouts.Add(level.Comment.Split(':')[1].Split(',')[0]);
                 var names = new HashSet<string>();
                 int enemies = 0, captives = 0;
-                foreach (var e in Elements(level))
+                foreach (var e in Field(level, ref waves))
                 {
                     string name = (string)e!["name"]!;
+                    if (name.StartsWith("Moving_Deck", StringComparison.Ordinal)) decks++;
                     Assert.True(names.Add(name), $"{at}: two elements named {name}");
                     var p = e["position"]!.AsArray();
                     float x = (float)(double)p[0]!, z = (float)(double)p[2]!;
@@ -59,6 +77,8 @@ public sealed class Level_GeneratorTests
                 Assert.True(captives >= 1, $"{at}: no captive");
             }
         Assert.Equal(Enum.GetValues<Level_Generator.e_Layout>().Length, layouts.Count);
+        // Levels in stages and decks that drift turn up among them too.
+        Assert.True(waves >= 4 && decks >= 2, $"{waves} waves, {decks} drifting decks");
     }
 
     [Fact]
