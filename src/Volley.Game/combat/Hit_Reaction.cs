@@ -43,14 +43,34 @@ public class Hit_Reaction : Component
         Apply();
     }
 
-    /// <summary>Throws the freshly fallen ragdoll of <paramref name="character"/> along <paramref name="direction"/>.</summary>
+    /// <summary>Share of the throw the lowest bones get; the highest get all of it.</summary>
+    public float Kill_Feet_Share = 0.1f;
+
+    /// <summary>
+    /// Throws the freshly fallen ragdoll of <paramref name="character"/> along <paramref name="direction"/>,
+    /// the upper body harder than the feet, so it topples over backwards as it goes.
+    /// </summary>
     public void Throw(Character_Control character, Vec3 direction)
     {
         if (!(Kill_Speed > 0f) && !(Kill_Lift > 0f)) return;
         var d = direction.LengthSquared() > 1e-6f ? Vec3.Normalize(direction) : -Transform.Forward;
         var push = d * Kill_Speed + Vec3.UnitY * Kill_Lift;
         var bodies = character.Rigid_Bodies;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].AddImpulse(push * bodies[i].Mass);
+        if (bodies.Count == 0) return;
+        // The same push to every bone would carry the body off standing, as one block.
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            float y = bodies[i].Position.Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        float span = high - low, feet = Math.Clamp(Kill_Feet_Share, 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            float up = span > 1e-4f ? (bodies[i].Position.Y - low) / span : 1f;
+            bodies[i].AddImpulse(push * (bodies[i].Mass * (feet + (1f - feet) * up)));
+        }
     }
 
     /// <summary>Ends a flinch at once; a body about to fall as a ragdoll is settled first.</summary>

@@ -102,7 +102,7 @@ public sealed class ImpactTests : IDisposable
     }
 
     [Fact]
-    public void An_arrow_that_wounds_makes_the_body_flinch_and_one_that_kills_throws_the_whole_ragdoll_along_it()
+    public void An_arrow_that_wounds_makes_the_body_flinch_and_one_that_kills_knocks_the_ragdoll_over_along_it()
     {
         var enemies = GameRun.Side(e_Entity_Side.Enemy);
         var tough = (Enemy_Control)enemies[0];
@@ -131,9 +131,22 @@ public sealed class ImpactTests : IDisposable
         _game.RunUntil(() => victim.Dead, 60, "the kill");
         _game.Run(2);
         var bodies = victim.Character_Control!.Rigid_Bodies;
+        RigidBody top = bodies[0], bottom = bodies[0];
         foreach (var body in bodies)
-            Assert.True(body.Velocity.Z > 1.5f, $"{body.SceneObject.Name} flies along the arrow: {body.Velocity}");
+        {
+            Assert.True(body.Velocity.Z > 0.2f, $"{body.SceneObject.Name} goes along the arrow: {body.Velocity}");
+            if (body.Position.Y > top.Position.Y) top = body;
+            if (body.Position.Y < bottom.Position.Y) bottom = body;
+        }
+        // Pushed harder high than low, the body topples instead of gliding off upright.
+        Assert.True(top.Velocity.Z > 2f * bottom.Velocity.Z, $"{top.SceneObject.Name} at {top.Velocity}, {bottom.SceneObject.Name} at {bottom.Velocity}");
+        var hips = victim.Transform.Find("Model/Hips")!;
+        _game.RunSeconds(1.5);
+        var up = Upper_Body(victim).Position - hips.Position;
+        Assert.True(up.Y < 0.5f * up.Length(), $"the body lies along the ground a second and a half later: hips to spine {up}");
     }
+
+    private static Volley.Engine.Core.Transform Upper_Body(Enemy_Control enemy) => enemy.Transform.Find("Model/Hips/Spine/Head") ?? enemy.Transform.Find("Model/Hips/Spine")!;
 
     [Fact]
     public void The_players_arrow_striking_a_captive_hurts_nothing_but_it_flinches_and_cries_out()
