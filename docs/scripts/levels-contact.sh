@@ -2,7 +2,7 @@
 # Screenshots of a dozen levels at their start (540 x 960), laid side by side in
 # docs/screenshots/levels-contact.png. Run from the repository: sh docs/scripts/levels-contact.sh
 set -e
-levels="${LEVELS:-1 4 9 12 15 17 19 20 21 24 27 33}"
+levels="${LEVELS:-1 9 12 15 17 19 20 21 24 30 40 47}"
 frames="${FRAMES:-150}"
 work="$(mktemp -d)"
 dotnet build src/Volley.Desktop -c Release >/dev/null

@@ -46,7 +46,7 @@ internal static class TrajectoryRebuildCost
                 session.World.Tick(frameLength);
             }
             report.Add(new Figure("trajectory rebuild, median", Stats.Median(times), "ms", Target, true,
-                $"{drawer.Steps} steps of at most {Trajectory_Drawer.Max_Points} ({drawer.Ray_Casts} ray casts), {drawer.Points.Count} points, {drawer.Trajectory_Group?.ChildCount ?? 0} pieces; mean {Stats.Mean(times):0.000} ms over {times.Count}"));
+                $"{drawer.Steps} steps of at most {Trajectory_Drawer.Max_Points} ({drawer.Lines} lines, one per physics step of the flight: {drawer.Ray_Casts} ray casts where something is near), {drawer.Points.Count} points, {drawer.Trajectory_Group?.ChildCount ?? 0} pieces; mean {Stats.Mean(times):0.000} ms over {times.Count}"));
         }
         catch (Exception ex)
         {

@@ -260,9 +260,38 @@ public sealed class SceneObject
         bool now = _activeSelf && parentActive;
         if (now == ActiveInHierarchy)
             return;
-        ActiveInHierarchy = now;
-        if (IsLive) World!.OnActivationChanged(this, now);
+        if (now)
+        {
+            // The whole subtree shows before any of its components hears of it, as when a scene
+            // loads: a component created now finds the children it looks for.
+            Mark_Shown();
+            Notify_Shown();
+            return;
+        }
+        ActiveInHierarchy = false;
+        if (IsLive) World!.OnActivationChanged(this, false);
         var kids = Transform.Children;
         for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActiveInHierarchy();
+    }
+
+    private void Mark_Shown()
+    {
+        ActiveInHierarchy = true;
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var kid = kids[i].SceneObject;
+            if (kid._activeSelf && !kid.ActiveInHierarchy) kid.Mark_Shown();
+        }
+    }
+
+    private void Notify_Shown()
+    {
+        // A component may have hidden this object again while the ones before it were created.
+        if (!ActiveInHierarchy) return;
+        if (IsLive) World!.OnActivationChanged(this, true);
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].SceneObject.ActiveInHierarchy) kids[i].SceneObject.Notify_Shown();
     }
 }

@@ -64,6 +64,26 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// Whether the box from <paramref name="min"/> to <paramref name="max"/> touches the bounds of any
+    /// collider a <see cref="RayCast"/> with the same <paramref name="mask"/> and
+    /// <paramref name="includeTriggers"/> could hit: when it does not, every such ray inside the box
+    /// misses, and one look at the tree replaces them all. Main thread only.
+    /// </summary>
+    public bool AnyBoundsTouch(Vector3 min, Vector3 max, LayerMask mask, bool includeTriggers = false)
+    {
+        SyncForQuery();
+        // A hit found at a shape's surface may round a hair outside its bounds.
+        var pad = new JVector(1e-3f);
+        _candidates.Clear();
+        J.DynamicTree.Query(_candidates, new JBoundingBox(min.ToJ() - pad, max.ToJ() + pad));
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        for (int i = 0; i < _candidates.Count; i++)
+            if (QueryFilter(_candidates[i])) return true;
+        return false;
+    }
+
     /// <summary>Every collider overlapping the sphere, in a new list.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers = false)
     {

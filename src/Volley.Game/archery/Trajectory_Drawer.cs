@@ -31,7 +31,10 @@ public class Trajectory_Drawer : Component
     /// <summary>Stretches of 0.02 s of flight in the path last built (at most <see cref="Max_Points"/>).</summary>
     public int Steps => System.Math.Max(0, _working.Count - 1);
 
-    /// <summary>Ray casts of the path last built: one per physics step of the predicted flight.</summary>
+    /// <summary>Lines of the path last built: one per physics step of the predicted flight.</summary>
+    [NotContent] public int Lines;
+
+    /// <summary>Ray casts of the path last built: a stretch whose lines come near nothing is settled by one look at the tree instead.</summary>
     [NotContent] public int Ray_Casts;
     public LayerMask Ignore_Layers;
 
@@ -42,6 +45,11 @@ public class Trajectory_Drawer : Component
     private SceneObject? _crosshair;
     private SceneObject? _spare;
     private readonly List<Collider> _colliders = new();
+    private readonly List<(Vec3 From, Vec3 Heading, float Length, int Stretch)> _lines = new();
+    private readonly List<Vec3> _ends = new();
+
+    /// <summary>Stretches of flight settled by one look at the tree when nothing is near them.</summary>
+    private const int Stretches_Per_Look = 4;
     private Template? _lead_Template;
     private float _lead;
 
@@ -89,25 +97,55 @@ public class Trajectory_Drawer : Component
         double flown = 0;
         Has_Hit = false;
         Ray_Casts = 0;
+        Lines = 0;
         _working.Clear();
         _working.Add(flight.Position);
-        for (int i = 0; i < Max_Points && !Has_Hit; i++)
+        var mask = new LayerMask(~Ignore_Layers.Value);
+        for (int i = 0; i < Max_Points && !Has_Hit; i += _ends.Count)
         {
-            double until = (i + 1) * (double)Timestep;
-            while (flown < until - 1e-6)
+            // A few stretches' physics steps first, each with the line its arrow's sweep would test.
+            _lines.Clear();
+            _ends.Clear();
+            var min = flight.Position;
+            var max = min;
+            for (int g = 0; g < Stretches_Per_Look && i + g < Max_Points; g++)
             {
-                float step = flown < Bow_Control.Slow_Down_Delay - 1e-6 ? normal_Step : slow_Step;
-                // Each physics step sweeps the arrow's tip ahead along its heading after drag.
-                var heading = drag > 0f ? flight.Velocity * MathF.Exp(-drag * step) : flight.Velocity;
-                if (Test_Line(flight.Position, heading, lead + heading.Length() * step, ref Hit_Position))
+                double until = (i + g + 1) * (double)Timestep;
+                while (flown < until - 1e-6)
                 {
+                    float step = flown < Bow_Control.Slow_Down_Delay - 1e-6 ? normal_Step : slow_Step;
+                    // Each physics step sweeps the arrow's tip ahead along its heading after drag.
+                    var heading = drag > 0f ? flight.Velocity * MathF.Exp(-drag * step) : flight.Velocity;
+                    float length = lead + heading.Length() * step;
+                    _lines.Add((flight.Position, heading, length, g));
+                    min = Vec3.Min(min, flight.Position);
+                    max = Vec3.Max(max, flight.Position);
+                    if (length > 0f && heading.LengthSquared() > 0f)
+                    {
+                        var end = flight.Position + Vec3.Normalize(heading) * length;
+                        min = Vec3.Min(min, end);
+                        max = Vec3.Max(max, end);
+                    }
+                    physics.AdvanceFreeFlight(ref flight, step, drag, gravity);
+                    flown += step;
+                }
+                _ends.Add(flight.Position);
+            }
+            // Mostly open air: when nothing's bounds come near these stretches, none of their lines can hit.
+            int tested = _lines.Count, reached = _ends.Count;
+            if (_lines.Count > 0 && physics.AnyBoundsTouch(min, max, mask))
+            {
+                for (int k = 0; k < _lines.Count; k++)
+                {
+                    if (!Test_Line(_lines[k].From, _lines[k].Heading, _lines[k].Length, mask, ref Hit_Position)) continue;
                     Has_Hit = true;
+                    (tested, reached) = (k + 1, _lines[k].Stretch);
                     break;
                 }
-                physics.AdvanceFreeFlight(ref flight, step, drag, gravity);
-                flown += step;
             }
-            _working.Add(Has_Hit ? Hit_Position : flight.Position);
+            Lines += tested;
+            for (int g = 0; g < reached; g++) _working.Add(_ends[g]);
+            if (Has_Hit) _working.Add(Hit_Position);
         }
         Points.Clear();
         for (int i = 0; i < _working.Count; i += 4) Points.Add(_working[i]);
@@ -119,11 +157,10 @@ public class Trajectory_Drawer : Component
     /// its tip's lead ahead plus the stretch, as the physics sweeps a flying arrow, so the hit is where
     /// the tip will strike.
     /// </summary>
-    private bool Test_Line(Vec3 p1, Vec3 heading, float length, ref Vec3 hit_pos)
+    private bool Test_Line(Vec3 p1, Vec3 heading, float length, LayerMask mask, ref Vec3 hit_pos)
     {
         if (length <= 0f || heading.LengthSquared() <= 0f) return false;
         Ray_Casts++;
-        var mask = new LayerMask(~Ignore_Layers.Value);
         if (!Physics.RayCast(p1, heading, length, mask, out var hit)) return false;
         hit_pos = hit.Point;
         return true;

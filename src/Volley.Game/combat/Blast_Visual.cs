@@ -37,9 +37,11 @@ public class Blast_Visual : Component
     [NotContent] public float Age = -1f;
     [NotContent] public float Range;
 
-    private static readonly Color Hot = new(1f, 0.97f, 0.8f, 0.95f);
-    private static readonly Color Flame = new(1f, 0.55f, 0.12f, 0.7f);
-    private static readonly Color Soot = new(0.25f, 0.2f, 0.18f, 0f);
+    // Yellow-hot rather than white: lit and shaded like any sphere, white read as a pale egg in the view.
+    private static readonly Color Hot = new(1f, 0.86f, 0.35f, 0.9f);
+    private static readonly Color Flame = new(1f, 0.45f, 0.08f, 0.65f);
+    private static readonly Color Soot = new(0.22f, 0.18f, 0.16f, 0f);
+    private static readonly Color Core_Color = new(1f, 0.97f, 0.75f, 0.95f);
 
     /// <summary>Starts the look of a blast of radius <paramref name="range"/> metres.</summary>
     public void Play(float range)
@@ -67,12 +69,14 @@ public class Blast_Visual : Component
         if (Fireball != null)
         {
             Fireball.Transform.LocalScale = new Vec3(radius * 2f);
-            Fireball.Color = fade < 0.5f ? Color.Lerp(Hot, Flame, fade * 2f) : Color.Lerp(Flame, Soot, (fade - 0.5f) * 2f);
+            // Orange already while it swells, then to soot as it fades.
+            float burn = 0.5f * swell + 0.5f * fade;
+            Fireball.Color = burn < 0.5f ? Color.Lerp(Hot, Flame, burn * 2f) : Color.Lerp(Flame, Soot, (burn - 0.5f) * 2f);
         }
         if (Core != null)
         {
             Core.Transform.LocalScale = new Vec3(radius * 1.2f * (1f - fade));
-            Core.Color = Hot with { A = Hot.A * (1f - fade) * (1f - fade) };
+            Core.Color = Core_Color with { A = Core_Color.A * (1f - fade) * (1f - fade) };
         }
         if (Ring != null)
         {

@@ -43,13 +43,7 @@ public class Result_Flourish : Component
     // A hint still on screen from play, or one the rig shows late, would sit over the result and its button.
     protected override void OnLateFrame() => Hide_Hints();
 
-    private static void Hide_Hints()
-    {
-        var tutorial = Korvo.UI_Control?.Tutorial_Elements;
-        if (tutorial == null) return;
-        if (tutorial.Aim_Tutorial is { ActiveSelf: true }) tutorial.Hide_Aim_Animation();
-        if (tutorial.Control_Tutorial is { ActiveSelf: true }) tutorial.Hide_Control_Animation();
-    }
+    private static void Hide_Hints() => Korvo.UI_Control?.Tutorial_Elements?.Hide_Hints();
 
     /// <summary>The pop's size factor at <paramref name="t"/> (0 to 1): from 0.5 past 1 and back to exactly 1.</summary>
     public static float Pop_Scale(float t)

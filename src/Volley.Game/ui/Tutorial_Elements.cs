@@ -19,14 +19,14 @@ public class Tutorial_Elements : Component
 
     public void Show_Aim_Tutorial()
     {
-        if (!Is_Tutorial_Complete()) Show_Aim_Animation();
+        if (!Is_Tutorial_Complete() && !Level_Decided()) Show_Aim_Animation();
     }
 
     public void Hide_Aim_Tutorial() => Korvo.MGC?.Call_Delay(Hide_Aim_Animation, 1f);
 
     public void Show_Control_Tutorial()
     {
-        if (!Is_Tutorial_Complete()) Show_Control_Animation();
+        if (!Is_Tutorial_Complete() && !Level_Decided()) Show_Control_Animation();
     }
 
     public void Hide_Control_Tutorial()
@@ -35,6 +35,22 @@ public class Tutorial_Elements : Component
         var game = Korvo.Game_Control;
         if (game != null && game.Current_Level_Index > Last_Tutorial_Level_Index) World?.Store.SetInt(Tutorial_Key, Complete_Value);
     }
+
+    /// <summary>Hides whichever hint is on show, at once.</summary>
+    public void Hide_Hints()
+    {
+        if (Aim_Tutorial is { ActiveSelf: true }) Hide_Aim_Animation();
+        if (Control_Tutorial is { ActiveSelf: true }) Hide_Control_Animation();
+    }
+
+    // Once the level is decided the screen belongs to the last blow and then the result: a hint
+    // still up from the shot, or one the rig asks for late, would sit over them.
+    protected override void OnLateFrame()
+    {
+        if (Level_Decided()) Hide_Hints();
+    }
+
+    private static bool Level_Decided() => Korvo.Level_Control is { Level_Stopped: true };
 
     public void Show_Aim_Animation() => Aim_Tutorial?.SetActive(true);
 

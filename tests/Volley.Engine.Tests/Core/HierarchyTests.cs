@@ -245,5 +245,40 @@ public sealed class HierarchyTests : IDisposable
 
     private sealed class LookupMarker : Component;
 
+    // Counts, as it is created, the markers shown below it, and whether its first child counts as shown yet.
+    private sealed class ChildCounter : Component
+    {
+        public int Seen = -1;
+        public bool Child_Shown;
+
+        protected internal override void OnCreate()
+        {
+            Seen = SceneObject.GetComponentsInChildren<LookupMarker>().Count;
+            Child_Shown = Transform.GetChild(0).SceneObject.ActiveInHierarchy;
+        }
+    }
+
+    [Fact]
+    public void A_component_created_when_its_hidden_parent_shows_finds_the_shown_children_under_it()
+    {
+        var hidden = _t.World.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var holder = _t.World.CreateObject("Holder", hidden.Transform);
+        var counter = holder.AddComponent<ChildCounter>();
+        var child = _t.World.CreateObject("Child", holder.Transform);
+        child.AddComponent<LookupMarker>();
+        _t.World.CreateObject("Grandchild", child.Transform).AddComponent<LookupMarker>();
+        var off = _t.World.CreateObject("Off", holder.Transform);
+        off.SetActive(false);
+        off.AddComponent<LookupMarker>();
+        Assert.Equal(-1, counter.Seen);
+
+        hidden.SetActive(true);
+
+        Assert.Equal(2, counter.Seen);
+        Assert.True(counter.Child_Shown);
+        Assert.False(off.ActiveInHierarchy);
+    }
+
     private sealed class LookupUnused : Component;
 }

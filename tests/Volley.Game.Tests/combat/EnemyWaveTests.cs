@@ -47,6 +47,11 @@ public sealed class EnemyWaveTests : IDisposable
         // The field is empty of every enemy shown so far, yet one is still to come.
         Assert.False(level.Level_Stopped);
         Assert.Equal(["Enemy 4"], Shown());
+        // Shown late, it is whole: animated limbs (not a ragdoll) and a health bar.
+        var late = (Enemy_Control)GameRun.Side(e_Entity_Side.Enemy).Find(d => d.SceneObject.Name == "Enemy 4")!;
+        Assert.NotNull(late.Health_Bar);
+        Assert.NotEmpty(late.Character_Control!.Rigid_Bodies);
+        Assert.All(late.Character_Control.Rigid_Bodies, b => Assert.True(b.IsKinematic));
         Assert.Equal(1, level.Enemy_Entity_Count);
 
         GameRun.KillAll(e_Entity_Side.Enemy);

@@ -76,4 +76,22 @@ public sealed class TutorialTests : IDisposable
 
         Assert.False(_tutorial.Aim_Tutorial.ActiveSelf);
     }
+
+    [Fact]
+    public void Once_the_level_is_decided_no_hint_stays_over_the_last_blow_nor_comes_up_late()
+    {
+        var level = _game.World.CreateObject("Level_Control").AddComponent<Volley.Game.core.Level_Control>();
+        Volley.Game.core.Korvo.Level_Control = level;
+        _tutorial.Show_Control_Tutorial();
+        _game.Run(1);
+        Assert.True(_tutorial.Control_Tutorial!.ActiveSelf, "the hint shows while the level is open");
+
+        level.Level_Stopped = true;
+        _game.Run(1);
+        _tutorial.Show_Aim_Tutorial();
+        _game.Run(1);
+
+        Assert.False(_tutorial.Control_Tutorial.ActiveSelf);
+        Assert.False(_tutorial.Aim_Tutorial!.ActiveSelf);
+    }
 }
