@@ -20,9 +20,17 @@ internal sealed class ProgressLock : IDisposable
     }
 
     /// <summary>
+    /// How long a lock that is taken is tried again before it counts as another game's. A process
+    /// being started anywhere in this one shares the lock file's open description from its fork
+    /// until its exec, so a lock just given up can stay held for a moment by a program that never
+    /// meant to hold it; another game holds it for its whole run.
+    /// </summary>
+    internal static readonly TimeSpan Held_Wait = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>
     /// Takes the lock on <paramref name="directory"/>, or returns null with the reason in
-    /// <paramref name="problem"/> and <paramref name="heldByOther"/> true when another game holds it.
-    /// Never blocks.
+    /// <paramref name="problem"/> and <paramref name="heldByOther"/> true when another game holds it
+    /// (after trying for <see cref="Held_Wait"/>).
     /// </summary>
     internal static ProgressLock? TryTake(string directory, out bool heldByOther, out string? problem)
     {
@@ -40,10 +48,17 @@ internal sealed class ProgressLock : IDisposable
 
         try
         {
-            if (RegularFile.TryLock(stream))
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (true)
             {
-                problem = null;
-                return new ProgressLock(stream);
+                if (RegularFile.TryLock(stream))
+                {
+                    problem = null;
+                    return new ProgressLock(stream);
+                }
+
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= Held_Wait) break;
+                Thread.Sleep(5);
             }
 
             stream.Dispose();

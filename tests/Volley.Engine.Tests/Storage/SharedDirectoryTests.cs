@@ -49,6 +49,41 @@ public sealed class SharedDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_given_up_while_programs_are_being_started_is_the_next_games_own()
+    {
+        // Every program started shares the lock file from its fork to its exec: a game that closes
+        // and opens again meanwhile must still own the directory, not play on in memory.
+        if (!OperatingSystem.IsLinux()) return;
+        using var stop = new CancellationTokenSource();
+        var starter = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/true") { UseShellExecute = false });
+                child?.WaitForExit();
+            }
+        });
+        starter.Start();
+        int unowned = 0;
+        try
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                using KeyValueStore store = KeyValueStore.Open(_dir.Path, _log);
+                if (!store.IsPersistent) unowned++;
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            starter.Join();
+        }
+
+        Assert.Equal(0, unowned);
+        Assert.Empty(_logged.Entries);
+    }
+
+    [Fact]
     public void A_bad_file_that_another_game_holds_is_left_where_it_is()
     {
         using KeyValueStore first = KeyValueStore.Open(_dir.Path, _log);
