@@ -64,6 +64,22 @@ public sealed class Endless_Levels(Game_Control game) : Level_Source
         return task;
     }
 
+    /// <summary>Waits until every preparation under way has ended, however it ends (for measuring a settled game).</summary>
+    public void Wait_For_Preparations()
+    {
+        foreach (var task in _pending.Values)
+        {
+            try
+            {
+                task.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A failed preparation is reported when its level is asked for.
+            }
+        }
+    }
+
     /// <summary>Stops the preparations under way: the game is going.</summary>
     public void Stop() => _stop.Cancel();
 

@@ -4,6 +4,7 @@ using Volley.Engine.Hosting;
 using Volley.Game.autoplay;
 using Volley.Game.core;
 using Volley.Game.integration;
+using Volley.Game.levels;
 using Volley.Game.ui;
 
 namespace Volley.Game.Tests.reliability;
@@ -85,7 +86,7 @@ internal sealed class SoakRun
                 _unloadedThisFrame = false;
                 levelStart = Frames;
                 Collect_Log(_unloads);
-                if (_memoryAt.Contains(_unloads)) Memory_After_Level[_unloads] = Settled_Memory();
+                if (_memoryAt.Contains(_unloads)) Memory_After_Level[_unloads] = Settled_Memory(Korvo.Game_Control?.Level_Source as Endless_Levels);
             }
             else if (Frames - levelStart > Max_Frames_Per_Level)
             {
@@ -130,8 +131,11 @@ internal sealed class SoakRun
         _game.Logged.Clear();
     }
 
-    private static long Settled_Memory()
+    // A level being generated and proven on a worker holds worlds of its own until it is done:
+    // whether it is done when memory is measured is up to the machine's load, not to the game.
+    private static long Settled_Memory(Endless_Levels? endless)
     {
+        endless?.Wait_For_Preparations();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
