@@ -46,11 +46,16 @@ internal static class BareJitterCopy
             if (!source.IsActive) body.SetActivationState(false);
         }
         world.BroadPhaseFilter = new Rules(layers, physics.Matrix);
+        // As the game's world: pairs with a trigger never enter the set of potential pairs.
+        world.DynamicTree.Filter = (a, b) => !IsTrigger(layers, a) && !IsTrigger(layers, b) && Jitter2.World.DefaultDynamicTreeFilter(a, b);
         world.SubstepCount = physics.J.SubstepCount;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++) world.Step(seconds, multiThread: false);
         return steps * seconds / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
+
+    private static bool IsTrigger(Dictionary<RigidBodyShape, (bool Trigger, int Layer)> layers, IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && layers.TryGetValue(shape, out var l) && l.Trigger;
 
     private static RigidBodyShape? Copy(RigidBodyShape shape) => shape switch
     {

@@ -73,7 +73,7 @@ internal static class LevelSimulationSpeed
             double median = Stats.Median(runs);
             ratios.Add(median);
             shares.Add(Stats.Median(levelShares));
-            Console.WriteLine($"  level {levels[i],-24} {median,8:0}x real time (median of {runs.Count}); game's own work {Stats.Median(levelShares),5:0.00}x Jitter2's step ({jitterUs:0} us); bare Jitter2 copy {Stats.Median(bare),6:0}x");
+            Console.WriteLine($"  level {levels[i],-24} {median,8:0}x real time (median of {runs.Count}); game's own work {Stats.Median(levelShares),5:0.00}x Jitter2's step ({Stats.Median(levelShares) * jitterUs:0} us against {jitterUs:0} us); bare Jitter2 copy {Stats.Median(bare),6:0}x");
             if (median < slowestRatio) { slowestRatio = median; slowest = levels[i]; }
         }
         if (ratios.Count == 0)
