@@ -58,6 +58,24 @@ public sealed class AutoplayerTests : IDisposable
         else Assert.Null(planned!.Shot.Steer_Target);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(25)]
+    public void A_first_shot_delay_holds_the_first_press_back_by_as_many_frames(int delay)
+    {
+        Autoplayer? player = null;
+        GameRun.Start(_game, world => player = Autoplayer.Add(world, go_on: false));
+        player!.First_Shot_Delay = delay;
+        GameRun.UntilLevelLinked(_game);
+        var recorder = new PointerRecorder();
+        Korvo.Input_Control!.Add_Pointer_Down_Listener(recorder);
+
+        int frames = _game.RunUntil(() => recorder.Heard.Count > 0, 600, "the first press");
+
+        // The autoplayer looks for Look_Frames before it presses; the delay comes on top.
+        Assert.InRange(frames, Autoplayer.Look_Frames + delay - 2, Autoplayer.Look_Frames + delay + 2);
+    }
+
     [Fact]
     public void With_input_off_the_autoplayer_gives_up_saying_why()
     {
