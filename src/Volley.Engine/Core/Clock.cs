@@ -76,33 +76,28 @@ public sealed class Clock
     {
         ArgumentNullException.ThrowIfNull(owner);
         scale = float.IsFinite(scale) ? System.Math.Clamp(scale, 0f, 1f) : 1f;
-        for (int i = 0; i < _slows.Count; i++)
-        {
-            if (!ReferenceEquals(_slows[i].Key, owner)) continue;
-            _slows[i] = new KeyValuePair<object, float>(owner, scale);
-            return;
-        }
-        _slows.Add(new KeyValuePair<object, float>(owner, scale));
+        var slow = new KeyValuePair<object, float>(owner, scale);
+        int i = IndexOfSlow(owner);
+        if (i >= 0) _slows[i] = slow;
+        else _slows.Add(slow);
     }
 
     /// <summary>Ends the slow <paramref name="owner"/> held; an owner that holds none changes nothing.</summary>
     public void EndSlow(object owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        for (int i = 0; i < _slows.Count; i++)
-        {
-            if (!ReferenceEquals(_slows[i].Key, owner)) continue;
-            _slows.RemoveAt(i);
-            return;
-        }
+        int i = IndexOfSlow(owner);
+        if (i >= 0) _slows.RemoveAt(i);
     }
 
     /// <summary>Whether <paramref name="owner"/> holds a slow now.</summary>
-    public bool IsSlowedBy(object owner)
+    public bool IsSlowedBy(object owner) => IndexOfSlow(owner) >= 0;
+
+    private int IndexOfSlow(object owner)
     {
         for (int i = 0; i < _slows.Count; i++)
-            if (ReferenceEquals(_slows[i].Key, owner)) return true;
-        return false;
+            if (ReferenceEquals(_slows[i].Key, owner)) return i;
+        return -1;
     }
 
     /// <summary>
