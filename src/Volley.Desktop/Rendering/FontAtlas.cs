@@ -61,7 +61,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         var path = lookup != null ? lookup.Take(out reason, out raster) : SystemFont.Find(out reason);
         if (path != null)
         {
-            if ((raster ?? FontRaster.Make(path, RasterSize))?.Upload() is { } font) return new FontAtlas(font, owned: true) { SourcePath = path };
+            if (Uploaded(raster ?? FontRaster.Make(path, RasterSize), path) is { } atlas) return atlas;
             reason = $"Raylib could not read '{path}'";
         }
         log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
@@ -76,10 +76,10 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// or huge screens), or null when this atlas is Raylib's own font or the file cannot be read
     /// again. Needs the window's graphics context.
     /// </summary>
-    public FontAtlas? Rasterised(int rasterSize) => SourcePath != null ? FromFile(SourcePath, rasterSize) : null;
+    public FontAtlas? Rasterised(int rasterSize) => SourcePath != null ? Uploaded(FontRaster.Make(SourcePath, rasterSize), SourcePath) : null;
 
-    private static FontAtlas? FromFile(string path, int rasterSize) =>
-        FontRaster.Make(path, rasterSize)?.Upload() is { } font ? new FontAtlas(font, owned: true) { SourcePath = path } : null;
+    private static FontAtlas? Uploaded(FontRaster? raster, string path) =>
+        raster?.Upload() is { } font ? new FontAtlas(font, owned: true) { SourcePath = path } : null;
 
     /// <summary>The index of the glyph drawn for <paramref name="codepoint"/>: its own, or the question mark's.</summary>
     public int GlyphIndex(int codepoint)

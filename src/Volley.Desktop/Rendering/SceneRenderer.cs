@@ -53,12 +53,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Font = FontAtlas.Load(log, font);
         _painter = new TextPainter(Font);
-        var painter = _painter;
         _meshes = new MeshCache();
         _lighting = new LightingShader(log);
         _textures = new TextureCache(contentRoot, log, video);
-        _ui = new UiRenderer(painter, _textures) { DrawScreenParticles = DrawScreenParticles };
-        _labels = new LabelRenderer(painter);
+        _ui = new UiRenderer(_painter, _textures) { DrawScreenParticles = DrawScreenParticles };
+        _labels = new LabelRenderer(_painter);
         _particles = new ParticleRenderer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();

@@ -81,7 +81,7 @@ public sealed unsafe class TextPainter(FontAtlas atlas) : IDisposable
                 Quads.Vertex(surface, right, bottom, u1, t1);
                 Quads.Vertex(surface, right, glyphTop, u1, t0);
             }
-            pen += Atlas.Advance(Atlas.GlyphIndex(text[i]), size);
+            pen += Atlas.Advance(ReferenceEquals(glyphs, Atlas) ? index : Atlas.GlyphIndex(text[i]), size);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -66,8 +66,8 @@ public sealed class SessionReplay
     {
         for (; _screen < _file.Screens.Count && _file.Screens[_screen].Frame <= _frame; _screen++)
             Screen = _file.Screens[_screen].Size;
-        if (EventSystem.Of(world) is { } sized) sized.ScreenSize = Screen;
         var events = EventSystem.Of(world);
+        if (events != null) events.ScreenSize = Screen;
         var keyboard = Keyboard.Of(world);
         for (; _input < _file.Inputs.Count && _file.Inputs[_input].Frame <= _frame; _input++) _file.Inputs[_input].Send(events, keyboard);
     }

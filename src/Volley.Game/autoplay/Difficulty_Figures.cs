@@ -24,7 +24,7 @@ public sealed record Difficulty_Figures
     /// <summary>Seconds of play before the first of the player's side falls when nobody shoots; infinity when none does.</summary>
     public double First_Fall_Seconds { get; init; } = double.PositiveInfinity;
 
-    /// <summary>The level has gates, and its bow shoots bombs.</summary>
+    /// <summary>The level has gates.</summary>
     public bool Has_Gates { get; init; }
 
     /// <summary>The bow of the level shoots bomb arrows.</summary>

@@ -84,74 +84,72 @@ public sealed class Level_Proof
             LogToConsole = false,
             ComponentAssemblies = [GameAssembly.Assembly],
         });
+        host.World.Log.AddSink(log);
+        // One thread per step: Jitter2's workers order contacts by timing, and a proof must play the same every time.
+        PhysicsWorld.Of(host.World).MultiThreadFromBodies = int.MaxValue;
+        if (_scene_Name != null && _scene_Json != null) host.Content.AddSceneText(_scene_Name, _scene_Json);
+        // The panel is switched off below; decoding its clips on workers for every play only took cores from the other proofs.
+        VideoLibrary.Of(host.World).Preloads = false;
+        host.LoadScene("Main");
+        // The promotion panel shows when its clips finish decoding on workers, a moment no two runs share: a proof plays without it.
+        var panels = new List<Volley.Game.publisher.CrosspromoLocalController>();
+        host.World.FindAll(panels);
+        foreach (var panel in panels) panel.SceneObject.SetActive(false);
+        Saved_Level.Set(host.World, counter);
+        var game = Korvo.Game_Control!;
+        game.Level_Source = _scene_Name != null ? new Fixed_Level_Source(_scene_Name) : null;
+        var player = rules.Idle ? null : Autoplayer.Add(host.World, strategy, replay, go_on: false);
+        if (player != null)
         {
-            host.World.Log.AddSink(log);
-            // One thread per step: Jitter2's workers order contacts by timing, and a proof must play the same every time.
-            PhysicsWorld.Of(host.World).MultiThreadFromBodies = int.MaxValue;
-            if (_scene_Name != null && _scene_Json != null) host.Content.AddSceneText(_scene_Name, _scene_Json);
-            // The panel is switched off below; decoding its clips on workers for every play only took cores from the other proofs.
-            VideoLibrary.Of(host.World).Preloads = false;
-            host.LoadScene("Main");
-            // The promotion panel shows when its clips finish decoding on workers, a moment no two runs share: a proof plays without it.
-            var panels = new List<Volley.Game.publisher.CrosspromoLocalController>();
-            host.World.FindAll(panels);
-            foreach (var panel in panels) panel.SceneObject.SetActive(false);
-            Saved_Level.Set(host.World, counter);
-            var game = Korvo.Game_Control!;
-            game.Level_Source = _scene_Name != null ? new Fixed_Level_Source(_scene_Name) : null;
-            var player = rules.Idle ? null : Autoplayer.Add(host.World, strategy, replay, go_on: false);
+            player.Aim_Offset = rules.Aim_Offset;
+            player.Steer_Limit = rules.Steer_Limit;
+        }
+        if (rules.Play_Seed != 0)
+        {
+            var shift = new Random(rules.Play_Seed);
+            host.World.Random = new Random(shift.Next());
             if (player != null)
             {
-                player.Aim_Offset = rules.Aim_Offset;
-                player.Steer_Limit = rules.Steer_Limit;
+                player.First_Shot_Delay = shift.Next(0, 31);
+                player.Aim_Offset = (rules.Aim_Offset.X + shift.Next(-2, 3), rules.Aim_Offset.Y + shift.Next(-2, 3));
             }
-            if (rules.Play_Seed != 0)
-            {
-                var shift = new Random(rules.Play_Seed);
-                host.World.Random = new Random(shift.Next());
-                if (player != null)
-                {
-                    player.First_Shot_Delay = shift.Next(0, 31);
-                    player.Aim_Offset = (rules.Aim_Offset.X + shift.Next(-2, 3), rules.Aim_Offset.Y + shift.Next(-2, 3));
-                }
-            }
-            if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
-
-            int frames = 0;
-            while (!(Korvo.Level_Control != null && game.Playing))
-            {
-                if (++frames > Max_Start_Frames)
-                    return new Try_Result(false, "the level never became ready to play" + First_Error(log), [], 0);
-                host.World.Tick(host.Options.FrameLength);
-            }
-            var level = Korvo.Level_Control!;
-            var (gates, bombs) = Apply_Rules(host, level, rules);
-            double start = host.World.Clock.Time;
-            int side = level.Player_Entity_Count;
-            double first_fall = double.PositiveInfinity;
-            bool over_limit = false;
-            int budget = System.Math.Min(Max_Play_Frames, (int)(rules.Max_Seconds / host.Options.FrameLength));
-            for (int i = 0; i < budget; i++)
-            {
-                if (rules.Idle && !double.IsPositiveInfinity(first_fall)) break;
-                if (level.Level_Stopped || (player != null && player.Stuck)) break;
-                if (player != null && player.Shots.Count > rules.Max_Shots) { over_limit = true; break; }
-                host.World.Tick(host.Options.FrameLength);
-                if (double.IsPositiveInfinity(first_fall) && level.Player_Entity_Count < side) first_fall = host.World.Clock.Time - start;
-            }
-            double seconds = host.World.Clock.Time - start;
-            var shots = player != null ? new List<Autoplay_Shot>(player.Shots) : new List<Autoplay_Shot>();
-            if (level.Level_Stopped && level.Enemy_Entity_Count <= 0 && level.Player_Entity_Count > 0)
-                return new Try_Result(true, "won", shots, seconds, first_fall, gates, bombs);
-            string outcome = level.Level_Stopped
-                ? $"lost after {shots.Count} shots ({level.Enemy_Entity_Count} enemies left)"
-                : over_limit
-                    ? $"not won within {rules.Max_Shots} shots ({level.Enemy_Entity_Count} enemies left)"
-                    : player != null && player.Stuck
-                        ? $"stuck after {shots.Count} shots with {level.Enemy_Entity_Count} enemies left: {player.Stuck_Reason}"
-                        : $"not won within {budget * host.Options.FrameLength:0} s of play ({shots.Count} shots, {level.Enemy_Entity_Count} enemies left)";
-            return new Try_Result(false, outcome, shots, seconds, first_fall, gates, bombs);
         }
+        if (!Main_Game_Control.Start(host.World)) return new Try_Result(false, "the main scene did not start", [], 0);
+
+        int frames = 0;
+        while (!(Korvo.Level_Control != null && game.Playing))
+        {
+            if (++frames > Max_Start_Frames)
+                return new Try_Result(false, "the level never became ready to play" + First_Error(log), [], 0);
+            host.World.Tick(host.Options.FrameLength);
+        }
+        var level = Korvo.Level_Control!;
+        var (gates, bombs) = Apply_Rules(host, level, rules);
+        double start = host.World.Clock.Time;
+        int side = level.Player_Entity_Count;
+        double first_fall = double.PositiveInfinity;
+        bool over_limit = false;
+        int budget = System.Math.Min(Max_Play_Frames, (int)(rules.Max_Seconds / host.Options.FrameLength));
+        for (int i = 0; i < budget; i++)
+        {
+            if (rules.Idle && !double.IsPositiveInfinity(first_fall)) break;
+            if (level.Level_Stopped || (player != null && player.Stuck)) break;
+            if (player != null && player.Shots.Count > rules.Max_Shots) { over_limit = true; break; }
+            host.World.Tick(host.Options.FrameLength);
+            if (double.IsPositiveInfinity(first_fall) && level.Player_Entity_Count < side) first_fall = host.World.Clock.Time - start;
+        }
+        double seconds = host.World.Clock.Time - start;
+        var shots = player != null ? new List<Autoplay_Shot>(player.Shots) : new List<Autoplay_Shot>();
+        if (level.Level_Stopped && level.Enemy_Entity_Count <= 0 && level.Player_Entity_Count > 0)
+            return new Try_Result(true, "won", shots, seconds, first_fall, gates, bombs);
+        string outcome = level.Level_Stopped
+            ? $"lost after {shots.Count} shots ({level.Enemy_Entity_Count} enemies left)"
+            : over_limit
+                ? $"not won within {rules.Max_Shots} shots ({level.Enemy_Entity_Count} enemies left)"
+                : player != null && player.Stuck
+                    ? $"stuck after {shots.Count} shots with {level.Enemy_Entity_Count} enemies left: {player.Stuck_Reason}"
+                    : $"not won within {budget * host.Options.FrameLength:0} s of play ({shots.Count} shots, {level.Enemy_Entity_Count} enemies left)";
+        return new Try_Result(false, outcome, shots, seconds, first_fall, gates, bombs);
     }
 
     // Taking gates out or unloading the bombs happens once the level is linked and counted, before the first shot.
