@@ -25,6 +25,7 @@ public class Gamepad_Control : Component
 
     private bool _draw_held;
     private Action<GamepadButton>? _on_Button;
+    private SettingsPanel? _settings;
 
     protected override void OnCreate()
     {
@@ -74,7 +75,14 @@ public class Gamepad_Control : Component
     {
         if (Korvo.Game_Control is not { Playing: true }) return false;
         if (PanelRate.Instance is { Parent.ActiveInHierarchy: true }) return false;
-        if (World!.FindFirst<SettingsPanel>() is { Is_Open: true }) return false;
+        if (Settings() is { Is_Open: true }) return false;
         return BriskoAds.Instance is not { } ads || !(ads.Interstitial_Showing || ads.Rewarded_Showing);
+    }
+
+    // Asked every frame a pad is connected: keep the one panel rather than search the scenes each time.
+    private SettingsPanel? Settings()
+    {
+        if (_settings is not { Exists: true } || !_settings.SceneObject.ActiveInHierarchy) _settings = World!.FindFirst<SettingsPanel>();
+        return _settings;
     }
 }
