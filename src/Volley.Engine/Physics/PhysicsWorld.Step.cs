@@ -74,13 +74,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
-    private void SyncToBodies()
+    private void SyncToBodies(bool triggerOnlyBodies = true)
     {
-        _syncedChanges = _world.TransformChanges;
+        if (triggerOnlyBodies) _syncedChanges = _world.TransformChanges;
+        _solidSyncedChanges = _world.TransformChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            if (!triggerOnlyBodies && rb.TriggersOnly) continue;
             var t = rb.Transform;
             if (t.Version != rb.SyncedVersion)
             {
@@ -122,10 +124,16 @@ public sealed partial class PhysicsWorld
         return c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject;
     }
 
-    /// <summary>Before a query: a sync only when something moved since the last one (the aiming line casts 200 rays in a row).</summary>
-    private void SyncForQuery()
+    /// <summary>
+    /// Before a query: a sync only when something moved since the last one (the aiming line casts 200
+    /// rays in a row). A query that skips triggers leaves bodies of triggers alone (a living
+    /// character's limbs, which the camera's ray would sync every frame); the next step syncs them.
+    /// </summary>
+    private void SyncForQuery(bool includeTriggers)
     {
-        if (_world.TransformChanges != _syncedChanges) SyncToBodies();
+        if (_world.TransformChanges == _syncedChanges) return;
+        if (includeTriggers) SyncToBodies();
+        else if (_world.TransformChanges != _solidSyncedChanges) SyncToBodies(triggerOnlyBodies: false);
     }
 
     private void Teleport(JBody body, Vector3 position, Quaternion rotation)
@@ -227,6 +235,7 @@ public sealed partial class PhysicsWorld
     // ---- fast thin bodies ----
 
     private long _syncedChanges = -1;
+    private long _solidSyncedChanges = -1;
     private JBody? _sweepBody;
     private int _sweepLayer;
     private bool _sweepTriggers;
