@@ -156,16 +156,31 @@ public sealed partial class PhysicsWorld
         // Jitter2's own step makes).
         data.Position = p;
         data.Orientation = q;
-        body.ClearContactCache();
         var shapes = body.Shapes;
-        var nodes = J.DynamicTree.Nodes;
         bool solid = false;
+        for (int s = 0; s < shapes.Count; s++)
+            if (shapes[s] is not ColliderShape { Collider.IsTrigger: true }) solid = true;
+        // A body of triggers only never pairs inside Jitter2, so it has no contacts to clear.
+        if (solid) body.ClearContactCache();
+        var nodes = J.DynamicTree.Nodes;
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            if (shape is not ColliderShape { Collider.IsTrigger: true }) solid = true;
-            shape.UpdateWorldBoundingBox();
-            if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            ref readonly var treeBox = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!solid && shape is ColliderShape loose)
+            {
+                // A sleeping limb's exact bounds matter only to a reinsertion and to the trigger pass:
+                // when a ball around it stays inside its tree box, no reinsertion is due, and the
+                // pass works the bounds out if it needs them.
+                loose.BallBounds(body, out var ball);
+                if (treeBox.Contains(ball))
+                {
+                    loose.BoundsStale = true;
+                    continue;
+                }
+            }
+            RefreshBounds(shape);
+            if (treeBox.Contains(shape.WorldBoundingBox)) continue;
             if (shape is not ColliderShape moved)
             {
                 J.DynamicTree.Update(shape);
@@ -181,7 +196,19 @@ public sealed partial class PhysicsWorld
         // A body of triggers only (a living ragdoll's limbs) never touches anything inside Jitter2:
         // overlaps and projectile sweeps read the tree, so awake it would only add to Jitter2's step.
         if (solid) body.SetActivationState(true);
-        else if (body.IsActive) body.SetActivationState(false);
+        else if (body.IsActive)
+        {
+            // Put to sleep with bounds that match its pose, whatever Jitter2 reads of them then.
+            for (int s = 0; s < shapes.Count; s++) RefreshBounds(shapes[s]);
+            body.SetActivationState(false);
+        }
+    }
+
+    /// <summary>Works out a shape's world bounds from its body's pose now.</summary>
+    private static void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        if (shape is ColliderShape c) c.BoundsStale = false;
     }
 
     private void ApplyDrag(float dt)
@@ -206,6 +233,10 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.IsActive) continue;
+            // Jitter2's step has just worked out the bounds of every awake body's shapes.
+            var shapes = body.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                if (shapes[s] is ColliderShape c) c.BoundsStale = false;
             // A kinematic body at rest goes where its object goes; writing its old pose back would
             // leave it behind when a parent moves (a walking ragdoll's limbs).
             if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f
