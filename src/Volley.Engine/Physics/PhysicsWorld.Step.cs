@@ -90,11 +90,10 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        var placed = PlacedColliders();
+        for (int i = 0; i < placed.Count; i++)
         {
-            var c = _colliders[i];
-            // A collider on its body's own object moves with the body: nothing of its own to sync.
-            if (!FollowsOwnTransform(c)) continue;
+            var c = placed[i];
             var shape = c.Shape!;
             var t = c.Transform;
             if (t.Version == c.ShapeVersion) continue;
@@ -122,6 +121,26 @@ public sealed partial class PhysicsWorld
         if (c.Shape == null) return false;
         if (c.StaticBody != null) return true;
         return c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject;
+    }
+
+    private readonly List<Collider> _placedColliders = new();
+    private bool _placedCollidersStale = true;
+
+    /// <summary>
+    /// The colliders that <see cref="FollowsOwnTransform"/>, in registration order (the order their
+    /// static bodies are moved in): most colliders sit on their body's own object, and each step
+    /// walked all of them for nothing. Rebuilt after any collider is attached or detached.
+    /// </summary>
+    private List<Collider> PlacedColliders()
+    {
+        if (_placedCollidersStale)
+        {
+            _placedColliders.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+                if (FollowsOwnTransform(_colliders[i])) _placedColliders.Add(_colliders[i]);
+            _placedCollidersStale = false;
+        }
+        return _placedColliders;
     }
 
     /// <summary>
@@ -247,13 +266,10 @@ public sealed partial class PhysicsWorld
         }
         // Nothing written back, nothing moved since the sync before the step.
         if (written == 0) return;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            // Moving a body's object moves the colliders below it; that is not a move inside the body.
-            var colliders = _bodies[i].Colliders;
-            for (int c = 0; c < colliders.Count; c++)
-                if (FollowsOwnTransform(colliders[c])) colliders[c].ShapeVersion = colliders[c].Transform.Version;
-        }
+        // Moving a body's object moves the colliders below it; that is not a move inside the body.
+        var placed = PlacedColliders();
+        for (int i = 0; i < placed.Count; i++)
+            if (placed[i].AttachedRigidBody != null) placed[i].ShapeVersion = placed[i].Transform.Version;
     }
 
     private static bool Same(JVector a, JVector b) => (a - b).LengthSquared() < 1e-12f;

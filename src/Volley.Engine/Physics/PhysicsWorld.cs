@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     internal void RemoveCollider(Collider c)
     {
         _colliders.Remove(c);
+        _placedCollidersStale = true;
         DetachShape(c);
         c.Registered = null;
     }
@@ -220,6 +221,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     private void Reattach(Collider c)
     {
         DetachShape(c);
+        _placedCollidersStale = true;
         var owner = FindBody(c);
         var t = c.Transform;
         if (owner?.Body != null)
@@ -255,6 +257,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     {
         var shape = c.Shape;
         if (shape == null) return;
+        _placedCollidersStale = true;
         _byShape.Remove(shape.ShapeId);
         ForgetTriggerPairs(c);
         if (c.StaticBody != null)
