@@ -43,14 +43,16 @@ public sealed partial class PhysicsWorld
         _nextTriggerPairs.Clear();
         _entered.Clear();
         _handlerShapes.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        var solids = SolidColliders();
+        for (int i = 0; i < solids.Count; i++)
         {
-            var c = _colliders[i];
+            var c = solids[i];
             if (!c.IsTrigger && c.Shape is { RigidBody: not null } shape && HandlesTriggerEntry(c)) _handlerShapes.Add(shape);
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        var triggers = TriggerColliders();
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = triggers[i];
             if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
             // An entry needs a handler on one side: when the trigger has none, only a handling
             // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).

@@ -124,23 +124,48 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<Collider> _placedColliders = new();
-    private bool _placedCollidersStale = true;
+    private readonly List<Collider> _triggerColliders = new();
+    private readonly List<Collider> _solidColliders = new();
+    private bool _colliderListsStale = true;
 
     /// <summary>
     /// The colliders that <see cref="FollowsOwnTransform"/>, in registration order (the order their
     /// static bodies are moved in): most colliders sit on their body's own object, and each step
-    /// walked all of them for nothing. Rebuilt after any collider is attached or detached.
+    /// walked all of them for nothing.
     /// </summary>
     private List<Collider> PlacedColliders()
     {
-        if (_placedCollidersStale)
-        {
-            _placedColliders.Clear();
-            for (int i = 0; i < _colliders.Count; i++)
-                if (FollowsOwnTransform(_colliders[i])) _placedColliders.Add(_colliders[i]);
-            _placedCollidersStale = false;
-        }
+        if (_colliderListsStale) SplitColliders();
         return _placedColliders;
+    }
+
+    /// <summary>The triggers, in registration order, for the trigger pass.</summary>
+    private List<Collider> TriggerColliders()
+    {
+        if (_colliderListsStale) SplitColliders();
+        return _triggerColliders;
+    }
+
+    /// <summary>The solid colliders, in registration order: those that may handle a trigger's entry.</summary>
+    private List<Collider> SolidColliders()
+    {
+        if (_colliderListsStale) SplitColliders();
+        return _solidColliders;
+    }
+
+    /// <summary>Rebuilds the lists above; any collider attached, detached, reshaped or switched to or from a trigger marks them stale.</summary>
+    private void SplitColliders()
+    {
+        _placedColliders.Clear();
+        _triggerColliders.Clear();
+        _solidColliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (FollowsOwnTransform(c)) _placedColliders.Add(c);
+            (c.IsTrigger ? _triggerColliders : _solidColliders).Add(c);
+        }
+        _colliderListsStale = false;
     }
 
     /// <summary>
