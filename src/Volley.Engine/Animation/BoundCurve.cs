@@ -9,6 +9,10 @@ internal sealed class BoundCurve
     private readonly float[] _times;
     private readonly PoseValue[] _values;
 
+    // Rotation curves only: the arc from each key to the next, so a frame's sample costs one sincos
+    // instead of two normalisations and an atan2 (the keys never change once bound).
+    private readonly SlerpArc[]? _arcs;
+
     public BoundCurve(int channel, AnimatedProperty property, float[] times, Vector3[] values)
     {
         Channel = channel;
@@ -17,6 +21,9 @@ internal sealed class BoundCurve
         _values = new PoseValue[values.Length];
         for (int i = 0; i < values.Length; i++)
             _values[i] = property == AnimatedProperty.LocalRotation ? PoseValue.Of(Rotations.FromEuler(values[i])) : PoseValue.Of(values[i]);
+        if (property != AnimatedProperty.LocalRotation) return;
+        _arcs = new SlerpArc[System.Math.Max(values.Length - 1, 0)];
+        for (int i = 0; i < _arcs.Length; i++) _arcs[i] = new SlerpArc(_values[i].Rotation, _values[i + 1].Rotation);
     }
 
     public int Channel { get; }
@@ -43,6 +50,7 @@ internal sealed class BoundCurve
         }
         if (Property == AnimatedProperty.Active) return _values[lo];
         float w = (time - times[lo]) / (times[hi] - times[lo]);
-        return PoseValue.Blend(_values[lo], _values[hi], w, Property);
+        if (_arcs != null) return PoseValue.Of(_arcs[lo].At(w));
+        return PoseValue.Of(Vector3.Lerp(_values[lo].Vector, _values[hi].Vector, w));
     }
 }

@@ -225,30 +225,7 @@ public static class Rotations
     /// Spherical blend from <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1) at constant angular
     /// speed, taking the short way; t is clamped to [0, 1].
     /// </summary>
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
-    {
-        double k = Scalar.Clamp01(t);
-        ToDouble(Normalized(a), out double ax, out double ay, out double az, out double aw);
-        ToDouble(Normalized(b), out double bx, out double by, out double bz, out double bw);
-        double cos = ax * bx + ay * by + az * bz + aw * bw;
-        if (cos < 0)
-        {
-            (bx, by, bz, bw, cos) = (-bx, -by, -bz, -bw, -cos);
-        }
-
-        // The part of `b` perpendicular to `a` on the 4D unit sphere.
-        (double ex, double ey, double ez, double ew) = (bx - ax * cos, by - ay * cos, bz - az * cos, bw - aw * cos);
-        double sin = System.Math.Sqrt(ex * ex + ey * ey + ez * ez + ew * ew);
-        if (sin < 1e-12)
-        {
-            return ToQuaternion(ax, ay, az, aw);
-        }
-
-        double half = System.Math.Atan2(sin, cos) * k;
-        (double s, double c) = System.Math.SinCos(half);
-        s /= sin;
-        return ToQuaternion(ax * c + ex * s, ay * c + ey * s, az * c + ez * s, aw * c + ew * s);
-    }
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => new SlerpArc(a, b).At(t);
 
     /// <summary>
     /// The shortest turn that takes the direction of <paramref name="from"/> onto that of <paramref name="to"/>
@@ -310,10 +287,10 @@ public static class Rotations
         return true;
     }
 
-    private static void ToDouble(Quaternion q, out double x, out double y, out double z, out double w) =>
+    internal static void ToDouble(Quaternion q, out double x, out double y, out double z, out double w) =>
         (x, y, z, w) = (q.X, q.Y, q.Z, q.W);
 
-    private static Quaternion ToQuaternion(double x, double y, double z, double w)
+    internal static Quaternion ToQuaternion(double x, double y, double z, double w)
     {
         double length = System.Math.Sqrt(x * x + y * y + z * z + w * w);
         return new Quaternion((float)(x / length), (float)(y / length), (float)(z / length), (float)(w / length));
