@@ -13,10 +13,6 @@ internal sealed class BoundCurve
     // instead of two normalisations and an atan2 (the keys never change once bound).
     private readonly SlerpArc[]? _arcs;
 
-    // Where the last sample fell; a frame's time is usually still in it. Only this curve's own
-    // sampling sets it, and any span found by the search is the same for every time it covers.
-    private CurveSpan _span;
-
     public BoundCurve(int channel, AnimatedProperty property, float[] times, Vector3[] values)
     {
         Channel = channel;
@@ -39,18 +35,10 @@ internal sealed class BoundCurve
     /// <summary>The value at <paramref name="time"/> seconds; holds the end keys outside them, steps for Active.</summary>
     public PoseValue Sample(float time)
     {
-        if (!_span.Covers(time)) _span = SpanAt(time);
-        return _span.At(time);
-    }
-
-    private CurveSpan SpanAt(float time)
-    {
         var times = _times;
         int last = times.Length - 1;
-        float first = times[0];
-        // NaN lands here and is covered by no span, so it is searched again every time.
-        if (!(time > first)) return CurveSpan.Holding(float.NegativeInfinity, MathF.BitIncrement(first), _values[0]);
-        if (time >= times[last]) return CurveSpan.Holding(After(times[last], first), float.PositiveInfinity, _values[last]);
+        if (!(time > times[0])) return _values[0];
+        if (time >= times[last]) return _values[last];
 
         // times[lo] <= time < times[hi], so the span is never empty.
         int lo = 0, hi = last;
@@ -60,14 +48,9 @@ internal sealed class BoundCurve
             if (times[mid] <= time) lo = mid;
             else hi = mid;
         }
-        float from = After(times[lo], first);
-        float to = times[hi];
-        if (Property == AnimatedProperty.Active) return CurveSpan.Holding(from, to, _values[lo]);
-        if (_arcs != null) return CurveSpan.Turning(from, to, times[lo], times[hi], _arcs[lo]);
-        return CurveSpan.Straight(from, to, times[lo], times[hi], _values[lo].Vector, _values[hi].Vector);
+        if (Property == AnimatedProperty.Active) return _values[lo];
+        float w = (time - times[lo]) / (times[hi] - times[lo]);
+        if (_arcs != null) return PoseValue.Of(_arcs[lo].At(w));
+        return PoseValue.Of(Vector3.Lerp(_values[lo].Vector, _values[hi].Vector, w));
     }
-
-    // Where a span starting at key time `start` begins: the first key's own time still holds the
-    // first value, even where later keys share that time.
-    private static float After(float start, float first) => start > first ? start : MathF.BitIncrement(first);
 }

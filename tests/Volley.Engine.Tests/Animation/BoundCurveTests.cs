@@ -59,8 +59,8 @@ public sealed class BoundCurveTests
         { AnimatedProperty.Active, [0f, 0.5f, 1f], [Vector3.One, Vector3.Zero, Vector3.One] },
     };
 
-    // A curve remembers the span of its last sample; whatever order times come in, each sample must
-    // be what a curve that never sampled before gives.
+    // Whatever order times come in (play restarts, loops wrap, crossfades sample one clip twice),
+    // each sample must be what a curve that never sampled before gives.
     [Theory]
     [MemberData(nameof(KeySets))]
     public void Samples_in_any_order_match_a_fresh_curve(AnimatedProperty property, float[] times, Vector3[] values)
