@@ -8,7 +8,7 @@ using Volley.Bench.Measures;
 // --short: every figure against its target plus quick BenchmarkDotNet runs (a few minutes);
 // --figures: the figures only; --step-times [--scaling]: the physics stress distribution only;
 // --profile-level N [seconds]: one level played in a loop, for a profiler to attach to;
-// --simulation N M ...: the level simulation figure of the levels at those indices only;
+// --simulation N M ... [--repeats R]: the level simulation figure of the levels at those indices only;
 // --steady: the steady play allocation figure only; --trajectory: the aiming line's rebuild only;
 // --window [--build DIR] [--compare DIR] [--repeats N] [--levels 0,5]: the window figures only, of the
 // desktop built in this tree (or DIR's) beside the one in --compare's tree; --published publishes both
@@ -29,8 +29,9 @@ if (Array.IndexOf(args, "--profile-level") is var at and >= 0 && at + 1 < args.L
 if (Array.IndexOf(args, "--simulation") is var sim and >= 0)
 {
     var indices = args.Skip(sim + 1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToList();
+    int simRepeats = Array.IndexOf(args, "--repeats") is var rep and >= 0 && rep + 1 < args.Length ? int.Parse(args[rep + 1]) : 3;
     var only = new Report();
-    LevelSimulationSpeed.Run(only, repeats: 3, indices.Count > 0 ? indices : null);
+    LevelSimulationSpeed.Run(only, repeats: simRepeats, indices.Count > 0 ? indices : null);
     JitterFloor.Run();
     only.Print();
     return 0;

@@ -18,6 +18,8 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private long _updatedFrame;
     private bool _appliedPaused;
+    // Sources playing now: a frame with none skips the walks of every registered source.
+    private int _playing;
 
     /// <summary>
     /// Makes a system for <paramref name="world"/> that plays through <paramref name="device"/> and
@@ -108,6 +110,7 @@ public sealed class AudioSystem
         source.SentVolume = volume;
         source.SentPitch = pitch;
         source.Playing = true;
+        _playing++;
         source.StartedAt = now;
         Journal?.VoiceStarted(source, clip, Mixer.Bus.FramesProcessed);
     }
@@ -151,6 +154,12 @@ public sealed class AudioSystem
         Mixer.SlowMotion = slow;
         Mixer.Bus.Muffled = Mixer.SlowMotion && Mixer.MuffleInSlowMotion;
 
+        if (_playing == 0)
+        {
+            Device.Update(seconds);
+            return;
+        }
+
         // Settings first, so a pause asked for between frames holds from the start of this one.
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -190,9 +199,10 @@ public sealed class AudioSystem
         }
     }
 
-    private static void Finish(AudioSource source)
+    private void Finish(AudioSource source)
     {
         source.Playing = false;
+        _playing--;
         source.Voice = AudioVoice.None;
         source.PlayingClip = null;
         source.PlayedSeconds = 0;

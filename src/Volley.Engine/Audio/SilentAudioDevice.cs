@@ -26,12 +26,13 @@ public sealed class SilentAudioDevice : IAudioDevice
     public AudioLoadResult Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!File.Exists(path)) return AudioLoadResult.Failed("file not found");
+        var file = new FileInfo(path);
+        if (!file.Exists) return AudioLoadResult.Failed("file not found");
         float? length = null;
         if (string.Equals(Path.GetExtension(path), ".wav", StringComparison.OrdinalIgnoreCase))
         {
-            if (!WavHeader.TryRead(path, out var header, out var error)) return AudioLoadResult.Failed(error!);
-            length = header.LengthSeconds;
+            if (!TryLength(file, out float seconds, out var error)) return AudioLoadResult.Failed(error!);
+            length = seconds;
         }
         _clipLengths.Add(length ?? UnknownLength);
         return AudioLoadResult.Loaded(new AudioClipHandle(_clipLengths.Count), length);
@@ -129,6 +130,31 @@ public sealed class SilentAudioDevice : IAudioDevice
             }
             i++;
         }
+    }
+
+    // Every headless world makes its own device and loads the game's sounds again; the headers are
+    // read once per process and kept while the file's size and time stay the same. Any thread.
+    private static readonly Dictionary<string, (long Bytes, DateTime Written, float Seconds)> Lengths = new(StringComparer.Ordinal);
+
+    private static bool TryLength(FileInfo file, out float seconds, out string? error)
+    {
+        var key = file.FullName;
+        long bytes = file.Length;
+        var written = file.LastWriteTimeUtc;
+        lock (Lengths)
+        {
+            if (Lengths.TryGetValue(key, out var known) && known.Bytes == bytes && known.Written == written)
+            {
+                seconds = known.Seconds;
+                error = null;
+                return true;
+            }
+        }
+        seconds = 0f;
+        if (!WavHeader.TryRead(file.FullName, out var header, out error)) return false;
+        seconds = header.LengthSeconds;
+        lock (Lengths) Lengths[key] = (bytes, written, seconds);
+        return true;
     }
 
     private int IndexOf(AudioVoice voice)

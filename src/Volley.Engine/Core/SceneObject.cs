@@ -215,6 +215,31 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    private MomentFlags _moments;
+    private bool _momentsStale = true;
+
+    /// <summary>
+    /// The moments any component in the list handles (removed ones until they leave it). Kept
+    /// because the physics asks it of every collider's object in every step.
+    /// </summary>
+    internal MomentFlags Moments
+    {
+        get
+        {
+            if (_momentsStale)
+            {
+                var union = MomentFlags.None;
+                for (int i = 0; i < _components.Count; i++) union |= _components[i].Moments;
+                _moments = union;
+                _momentsStale = false;
+            }
+            return _moments;
+        }
+    }
+
+    /// <summary>The list or a component's moments changed: <see cref="Moments"/> is read afresh.</summary>
+    internal void MomentsChanged() => _momentsStale = true;
+
     internal void MarkDestroyed() => IsDestroyed = true;
 
     private void Attach(Component c)
@@ -222,10 +247,15 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Bind(this);
         _components.Add(c);
+        _momentsStale = true;
         if (IsLive && ActiveInHierarchy) World!.CreateComponent(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _momentsStale = true;
+    }
 
     internal void OnParentChanged(Transform? oldParent)
     {

@@ -307,13 +307,20 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        // One count per move is enough: the world's count only tells whether anything moved.
         var world = SceneObject.World;
         if (world != null) world.TransformChanges++;
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        Version++;
         // A dirty transform's descendants are dirty already.
         if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++) children[i].MarkSubtreeDirty();
     }
 
     private void UpdateWorld()

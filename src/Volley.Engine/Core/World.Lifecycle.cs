@@ -6,6 +6,9 @@ public sealed partial class World
     private readonly List<Component> _physicsList = new();
     private readonly List<Component> _lateList = new();
     private readonly List<Component> _startList = new();
+
+    /// <summary>Set when a component may have become ready to start since the last scan of <see cref="_startList"/>.</summary>
+    private bool _startScanNeeded;
     private readonly List<SceneObject> _toDestroy = new();
     private readonly List<Component> _toRemove = new();
     private bool _listsHaveRemoved;
@@ -67,10 +70,12 @@ public sealed partial class World
         if (c.IsCreated || c.IsRemoved) return;
         c.IsCreated = true;
         c.Moments = MomentTable.For(c.GetType());
+        c.SceneObject.MomentsChanged();
         if ((c.Moments & MomentFlags.Frame) != 0) _frameList.Add(c);
         if ((c.Moments & MomentFlags.PhysicsStep) != 0) _physicsList.Add(c);
         if ((c.Moments & MomentFlags.LateFrame) != 0) _lateList.Add(c);
         _startList.Add(c);
+        _startScanNeeded = true;
         Invoke(c, Moment.Create);
         if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsRemoved && !c.IsEnabledState)
         {
@@ -84,6 +89,7 @@ public sealed partial class World
         var list = obj.ComponentList;
         if (active)
         {
+            _startScanNeeded = true;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
@@ -113,6 +119,7 @@ public sealed partial class World
     {
         if (c.Enabled && !c.IsEnabledState)
         {
+            _startScanNeeded = true;
             c.IsEnabledState = true;
             Invoke(c, Moment.Enable);
         }

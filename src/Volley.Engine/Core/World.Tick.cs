@@ -78,7 +78,10 @@ public sealed partial class World
     private void StartPending()
     {
         var list = _startList;
-        if (list.Count == 0) return;
+        // Components left waiting are disabled or hidden; until one is enabled, shown or added,
+        // a scan would start nothing (hidden waves and closed panels wait for the whole level).
+        if (list.Count == 0 || !_startScanNeeded) return;
+        _startScanNeeded = false;
         bool anyLeft = false;
         for (int i = 0; i < list.Count; i++)
         {

@@ -92,13 +92,7 @@ public sealed partial class PhysicsWorld
         return bodyObject != null && bodyObject != c.SceneObject && HandlesTriggerEntry(bodyObject);
     }
 
-    private static bool HandlesTriggerEntry(SceneObject target)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-            if ((components[i].Moments & MomentFlags.TriggerEnter) != 0) return true;
-        return false;
-    }
+    private static bool HandlesTriggerEntry(SceneObject target) => (target.Moments & MomentFlags.TriggerEnter) != 0;
 
     private void AddTriggerPair((ulong Trigger, ulong Other) pair)
     {

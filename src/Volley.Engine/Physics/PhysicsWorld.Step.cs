@@ -91,24 +91,35 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            // A collider on its body's own object moves with the body: nothing of its own to sync.
+            if (!FollowsOwnTransform(c)) continue;
+            var shape = c.Shape!;
             var t = c.Transform;
-            if (t.Version == c.ShapeVersion || c.Shape == null) continue;
+            if (t.Version == c.ShapeVersion) continue;
             c.ShapeVersion = t.Version;
             if (c.StaticBody != null)
             {
                 Teleport(c.StaticBody, t.Position, t.Rotation);
             }
-            else if (c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject)
+            else if (c.AttachedRigidBody is { } owner)
             {
                 // A child collider that moved inside its body: only its offset changes.
                 ShapeOffset(c, owner.Transform, out var translation, out var rotation);
-                if (!Same(c.Shape.Translation, translation) || !Same(c.Shape.Transformation, rotation))
+                if (!Same(shape.Translation, translation) || !Same(shape.Transformation, rotation))
                 {
-                    c.Shape.Translation = translation;
-                    c.Shape.Transformation = rotation;
+                    shape.Translation = translation;
+                    shape.Transformation = rotation;
                 }
             }
         }
+    }
+
+    /// <summary>True for a collider whose shape is placed by its own transform: a static one, or one below its body's object.</summary>
+    private static bool FollowsOwnTransform(Collider c)
+    {
+        if (c.Shape == null) return false;
+        if (c.StaticBody != null) return true;
+        return c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject;
     }
 
     /// <summary>Before a query: a sync only when something moved since the last one (the aiming line casts 200 rays in a row).</summary>
@@ -201,7 +212,8 @@ public sealed partial class PhysicsWorld
         {
             // Moving a body's object moves the colliders below it; that is not a move inside the body.
             var colliders = _bodies[i].Colliders;
-            for (int c = 0; c < colliders.Count; c++) colliders[c].ShapeVersion = colliders[c].Transform.Version;
+            for (int c = 0; c < colliders.Count; c++)
+                if (FollowsOwnTransform(colliders[c])) colliders[c].ShapeVersion = colliders[c].Transform.Version;
         }
     }
 

@@ -150,14 +150,14 @@ public sealed class Canvas : Component
     /// Size of a world-space canvas in world units (metres): its <see cref="UI.RectTransform.SizeDelta"/>
     /// times the transform's scale.
     /// </summary>
-    public Vector2 WorldSize
+    public Vector2 WorldSize => GetWorldSize(ScreenSize);
+
+    /// <summary>The <see cref="WorldSize"/> for a screen of <paramref name="screenSize"/> pixels (for callers that have it at hand).</summary>
+    public Vector2 GetWorldSize(Vector2 screenSize)
     {
-        get
-        {
-            var size = RectTransform.GetRect(ScreenSize).Size;
-            var scale = Transform.LossyScale;
-            return new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
-        }
+        var size = RectTransform.GetRect(screenSize).Size;
+        var scale = Transform.LossyScale;
+        return new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
     }
 
     /// <summary>

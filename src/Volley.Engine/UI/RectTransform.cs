@@ -119,7 +119,7 @@ public sealed class RectTransform : Component
     public UiRect Rect => GetRect(EventSystem.GetScreenSize(World));
 
     /// <summary>The rect for a screen of <paramref name="screenSize"/> pixels.</summary>
-    public UiRect GetRect(Vector2 screenSize) => Resolve(screenSize, out _, out _);
+    public UiRect GetRect(Vector2 screenSize) => Resolve(screenSize, wantScale: false, out _, out _);
 
     /// <summary>True when <paramref name="point"/> (in the space of <see cref="Rect"/>) lies inside the rect for the current screen size.</summary>
     public bool Contains(Vector2 point) => Rect.Contains(point);
@@ -175,14 +175,18 @@ public sealed class RectTransform : Component
     /// The rect, the scale of reference units in its space, and whether an enabled canvas lies
     /// on this object or above it, for a screen of <paramref name="screen"/> pixels.
     /// </summary>
-    internal UiRect Resolve(Vector2 screen, out float scale, out bool underCanvas)
+    internal UiRect Resolve(Vector2 screen, out float scale, out bool underCanvas) => Resolve(screen, wantScale: true, out scale, out underCanvas);
+
+    // Without wantScale a root canvas's own scale is not looked up (it walks up the hierarchy once
+    // more); rects below it still get the scale they are laid out with.
+    private UiRect Resolve(Vector2 screen, bool wantScale, out float scale, out bool underCanvas)
     {
         var parent = ParentRectTransform;
         UiRect parentRect = default;
         bool canvasAbove = false;
         if (parent != null)
         {
-            parentRect = parent.Resolve(screen, out scale, out canvasAbove);
+            parentRect = parent.Resolve(screen, wantScale: true, out scale, out canvasAbove);
         }
         else
         {
@@ -192,7 +196,7 @@ public sealed class RectTransform : Component
         underCanvas = canvasAbove || own != null;
         if (own != null && !canvasAbove)
         {
-            scale = own.GetScale(screen);
+            scale = wantScale ? own.GetScale(screen) : 1f;
             return RootRect(own, screen);
         }
         if (parent == null) parentRect = ScreenRect(screen);

@@ -117,11 +117,24 @@ public class Multiplier : Damageable
         StartRoutine(Reactivation());
     }
 
+    // What the gate last turned away from: while neither it nor the camera has moved since (their
+    // versions), turning it again would give the same rotation bit for bit.
+    private Camera? _turned_Camera;
+    private int _turned_Camera_Version;
+    private int _turned_Version;
+
     protected override void OnLateFrame()
     {
         var camera = Korvo.Camera_Control?.Camera;
         if (camera == null) return;
-        var away = 2f * Transform.Position - camera.Transform.Position;
-        Transform.Rotation = Rotations.LookRotation(away - Transform.Position, Vec3.UnitY);
+        var t = Transform;
+        var view = camera.Transform;
+        if (ReferenceEquals(camera, _turned_Camera) && t.Version == _turned_Version && view.Version == _turned_Camera_Version) return;
+        var away = 2f * t.Position - view.Position;
+        t.Rotation = Rotations.LookRotation(away - t.Position, Vec3.UnitY);
+        // Both read after their world placement was brought up to date, so any later move above either bumps its version.
+        _turned_Camera = camera;
+        _turned_Camera_Version = view.Version;
+        _turned_Version = t.Version;
     }
 }

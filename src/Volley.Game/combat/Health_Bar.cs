@@ -1,3 +1,4 @@
+using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Game.core;
 
@@ -14,6 +15,13 @@ public class Health_Bar : Component
     [NotContent] public Canvas? Canvas;
 
     private Vec3 _home;
+    private Health_Bar_Stack? _stack;
+
+    // What the bar last turned to face: while neither the bar's placement nor the camera has moved
+    // since (their versions), turning it again would give the same rotation bit for bit.
+    private Camera? _faced_Camera;
+    private int _faced_Camera_Version;
+    private int _faced_Version;
 
     protected override void OnStart()
     {
@@ -21,15 +29,22 @@ public class Health_Bar : Component
         // Without it the pointer would reach the bar through whichever camera is main.
         if (Canvas != null) Canvas.WorldCamera = Korvo.Camera_Control?.Camera;
         _home = Transform.LocalPosition;
-        if (Keep_Apart) Health_Bar_Stack.Of(World!).Add(this);
+        if (Keep_Apart)
+        {
+            _stack = Health_Bar_Stack.Of(World!);
+            _stack.Add(this);
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (Keep_Apart && World != null) Health_Bar_Stack.Of(World).Remove(this);
+        _stack?.Remove(this);
     }
 
-    /// <summary>Back to where the character holds it, before the stack lifts it again.</summary>
+    /// <summary>Where the character holds it, before the stack lifts it.</summary>
+    internal Vec3 Home => _home;
+
+    /// <summary>Back to where the character holds it.</summary>
     internal void Return_Home()
     {
         if (Exists) Transform.LocalPosition = _home;
@@ -39,8 +54,21 @@ public class Health_Bar : Component
     {
         var camera = Korvo.Camera_Control?.Camera;
         if (camera == null) return;
-        Transform.LookAt(Transform.Position + camera.Transform.Forward);
-        if (Keep_Apart && World != null) Health_Bar_Stack.Of(World).Arrange(World, camera);
+        Face(camera);
+        if (Keep_Apart && _stack != null && World != null) _stack.Arrange(World, camera);
+    }
+
+    private void Face(Camera camera)
+    {
+        var t = Transform;
+        var view = camera.Transform;
+        if (ReferenceEquals(camera, _faced_Camera) && t.Version == _faced_Version && view.Version == _faced_Camera_Version) return;
+        var forward = view.Forward;
+        t.LookAt(t.Position + forward);
+        // Both read after their world placement was brought up to date, so any later move above either bumps its version.
+        _faced_Camera = camera;
+        _faced_Camera_Version = view.Version;
+        _faced_Version = t.Version;
     }
 
     public void Show() => SceneObject.SetActive(true);

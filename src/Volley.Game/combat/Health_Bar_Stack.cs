@@ -19,7 +19,7 @@ public sealed class Health_Bar_Stack
     private readonly List<Placed> _placed = new();
     private long _arranged_frame = -1;
 
-    private readonly record struct Placed(Health_Bar Bar, float Depth, float Left, float Right, float Bottom, float Top);
+    private readonly record struct Placed(Health_Bar Bar, Vec3 Home, float Depth, float Left, float Right, float Bottom, float Top);
 
     /// <summary>The stack of <paramref name="world"/>, made on first use.</summary>
     public static Health_Bar_Stack Of(World world)
@@ -53,14 +53,24 @@ public sealed class Health_Bar_Stack
         for (int i = 0; i < _bars.Count; i++)
         {
             var bar = _bars[i];
-            bar.Return_Home();
-            if (!bar.SceneObject.ActiveInHierarchy || bar.Canvas == null) continue;
-            var point = camera.WorldToScreen(bar.Transform.Position, screen);
-            if (!point.IsInFront) continue;
-            var size = bar.Canvas.WorldSize;
+            if (!bar.SceneObject.ActiveInHierarchy || bar.Canvas == null)
+            {
+                bar.Return_Home();
+                continue;
+            }
+            // Where the bar sits at home, found without moving it there first: a bar lifted by the
+            // same amount as last frame is then never written, so it keeps its version.
+            var home = Home_Position(bar);
+            var point = camera.WorldToScreen(home, screen);
+            if (!point.IsInFront)
+            {
+                bar.Return_Home();
+                continue;
+            }
+            var size = bar.Canvas.GetWorldSize(screen);
             float scale = pixels_per_metre_at_1m / point.Depth;
             float half_w = size.X * 0.5f * scale, half_h = size.Y * 0.5f * scale;
-            Insert(new Placed(bar, point.Depth, point.Pixel.X - half_w, point.Pixel.X + half_w, point.Pixel.Y - half_h, point.Pixel.Y + half_h));
+            Insert(new Placed(bar, home, point.Depth, point.Pixel.X - half_w, point.Pixel.X + half_w, point.Pixel.Y - half_h, point.Pixel.Y + half_h));
         }
         // Lowest on the screen first: each bar is lifted past the ones below it that it touches.
         for (int i = 0; i < _placed.Count; i++)
@@ -74,11 +84,27 @@ public sealed class Health_Bar_Stack
                 if (p.Bottom + lift >= q.Top + Gap_Pixels || p.Top + lift <= q.Bottom) continue;
                 lift = q.Top + Gap_Pixels - p.Bottom;
             }
-            if (lift <= 0f) continue;
+            if (lift <= 0f)
+            {
+                p.Bar.Return_Home();
+                continue;
+            }
             _placed[i] = p with { Bottom = p.Bottom + lift, Top = p.Top + lift };
             float metres = lift * p.Depth / pixels_per_metre_at_1m;
-            p.Bar.Transform.Position += camera.Transform.Up * metres;
+            p.Bar.Transform.Position = p.Home + camera.Transform.Up * metres;
         }
+    }
+
+    /// <summary>
+    /// The world position <paramref name="bar"/> has once returned home: the sum its transform
+    /// makes for it there. A bar on its way out is not sent home, so it stays where it is.
+    /// </summary>
+    private static Vec3 Home_Position(Health_Bar bar)
+    {
+        var t = bar.Transform;
+        if (!bar.Exists) return t.Position;
+        var parent = t.Parent;
+        return parent == null ? bar.Home : parent.TransformPoint(bar.Home);
     }
 
     private void Insert(Placed placed)

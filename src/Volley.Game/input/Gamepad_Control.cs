@@ -49,6 +49,8 @@ public class Gamepad_Control : Component
         if (events == null) return;
         var pad = Gamepad.Of(World!);
         if (!pad.IsDown(GamepadButton.A) && !pad.IsDown(GamepadButton.RightTrigger)) _draw_held = false;
+        // No pad and no press of its own to lift: nothing below would act.
+        if (!pad.Connected && !Pointer_Down) return;
         bool playing = pad.Connected && Can_Play();
         bool flying = Korvo.Player_Control?.Bow_Control?.Has_Active_Arrows() == true;
         bool want = playing && (_draw_held || (flying && pad.Stick != Vec2.Zero));

@@ -27,6 +27,8 @@ public class Coin_Flight : Component
     [NotContent] public int Counted = -1;
 
     private readonly List<Flight> _flights = new();
+    // Flights in the air, so a frame without any skips the walk of the pool.
+    private int _flying;
     private RectTransform? _area;
     private Canvas? _canvas;
 
@@ -77,6 +79,7 @@ public class Coin_Flight : Component
         flight.Age = 0f;
         flight.Amount = amount;
         flight.Flying = true;
+        _flying++;
         Coins_In_Flight += amount;
         Place(flight, 0f, screen);
         flight.Image.SceneObject.SetActive(true);
@@ -85,7 +88,7 @@ public class Coin_Flight : Component
     protected override void OnFrame()
     {
         float dt = Clock.UnscaledDeltaTime;
-        if (_flights.Count > 0) Move(dt);
+        if (_flying > 0) Move(dt);
         Count_Up(dt);
     }
 
@@ -125,6 +128,7 @@ public class Coin_Flight : Component
     private void Land(Flight flight)
     {
         flight.Flying = false;
+        _flying--;
         flight.Image.SceneObject.SetActive(false);
         Coins_In_Flight = Math.Max(0, Coins_In_Flight - flight.Amount);
     }

@@ -22,6 +22,7 @@ public class Offscreen_Indicator : Component
     private readonly List<Image> _markers = new();
     private RectTransform? _area;
     private Canvas? _canvas;
+    private Damageable_Registry? _registry;
 
     public void Init(Camera? camera) => Camera = camera;
 
@@ -43,23 +44,33 @@ public class Offscreen_Indicator : Component
         var screen = EventSystem.GetScreenSize(World);
         if (!(screen.X > 2f * Edge_Margin) || !(screen.Y > 2f * Edge_Margin)) return 0;
 
-        // The registry, not a walk of the level's objects every frame.
-        var damageables = Damageable_Registry.Of(World!).All;
+        // The registry, not a walk of the level's objects every frame; one per world, kept.
+        var damageables = (_registry ??= Damageable_Registry.Of(World!)).All;
         var levelTransform = level.Transform;
         int shown = 0;
+        UiRect area = default;
+        float scale = 1f;
         for (int i = 0; i < damageables.Count; i++)
         {
             var target = damageables[i];
             if (target.Entity_Side != e_Entity_Side.Enemy || !target.Is_Alive()) continue;
-            if (!target.Transform.IsChildOf(levelTransform)) continue;
-            var point = camera.WorldToScreen(target.Transform.Position, screen);
+            var t = target.Transform;
+            if (!t.IsChildOf(levelTransform)) continue;
+            var point = camera.WorldToScreen(t.Position, screen);
             if (point.IsOnScreen(screen)) continue;
-            Place(Get_Marker(shown++), point.Pixel, screen);
+            var marker = Get_Marker(shown++);
+            // Markers do not move the area they sit in: its rect and scale hold for the whole frame.
+            if (shown == 1)
+            {
+                area = _area!.GetRect(screen);
+                scale = _canvas?.GetScale(screen) ?? 1f;
+            }
+            Place(marker, point.Pixel, screen, area, scale);
         }
         return shown;
     }
 
-    private void Place(Image marker, Vec2 pixel, Vec2 screen)
+    private static void Place(Image marker, Vec2 pixel, Vec2 screen, UiRect area, float scale)
     {
         var centre = screen * 0.5f;
         var toward = pixel - centre;
@@ -69,8 +80,6 @@ public class Offscreen_Indicator : Component
         float along = MathF.Min(Reach(reach.X, toward.X), Reach(reach.Y, toward.Y));
         var edge = centre + toward * along;
 
-        var area = _area!.GetRect(screen);
-        float scale = _canvas?.GetScale(screen) ?? 1f;
         marker.RectTransform.AnchoredPosition = (edge - area.Min) / scale;
         marker.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.Atan2(toward.Y, toward.X));
         marker.SceneObject.SetActive(true);

@@ -147,6 +147,50 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0.1f, _device.VolumeOf(source.Voice), 1e-6);
     }
 
+    // The frame's walk of the sources is skipped while none plays: a sound that goes while another
+    // sounds, and one started after all went, must still be tended.
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("stopped")]
+    [InlineData("disabled")]
+    public void Sounds_playing_after_another_went_still_take_volume_changes_and_end(string how)
+    {
+        var longer = Source("one.wav", "Longer");
+        var shorter = Source("half.wav", "Shorter");
+        longer.Play();
+        shorter.Play();
+        if (how == "ended") _t.Run(31);
+        else if (how == "stopped") shorter.Stop();
+        else shorter.Enabled = false;
+        Assert.False(shorter.IsPlaying);
+
+        longer.Volume = 0.25f;
+        _t.Run(1);
+        Assert.Equal(0.25f, _device.VolumeOf(longer.Voice));
+        _t.Run(60);
+        Assert.False(longer.IsPlaying);
+
+        var next = Source("half.wav", "Next");
+        next.Play();
+        next.Volume = 0.5f;
+        _t.Run(1);
+        Assert.Equal(0.5f, _device.VolumeOf(next.Voice));
+        _t.Run(30);
+        Assert.False(next.IsPlaying);
+        Assert.Equal(0, _device.VoiceCount);
+    }
+
+    [Fact]
+    public void A_sound_file_written_anew_plays_for_its_new_length_on_the_next_device()
+    {
+        var path = Path.Combine(Folder, "half.wav");
+        Assert.Equal(0.5f, new SilentAudioDevice().Load(path).LengthSeconds!.Value, 1e-4f);
+
+        WavFile.Write(path, 0.75);
+
+        Assert.Equal(0.75f, new SilentAudioDevice().Load(path).LengthSeconds!.Value, 1e-4f);
+    }
+
     [Fact]
     public void Music_and_effects_answer_to_their_own_volume_on_top_of_the_master_volume()
     {

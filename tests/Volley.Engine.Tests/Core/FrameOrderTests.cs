@@ -9,6 +9,51 @@ public sealed class FrameOrderTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    public static TheoryData<string> WaysToWake => new() { "enable", "show", "show parent", "move under shown parent", "enabled by a later start" };
+
+    [Theory]
+    [MemberData(nameof(WaysToWake))]
+    public void A_component_waiting_to_start_starts_on_the_frame_after_it_is_woken(string way)
+    {
+        // Components that cannot start yet are not looked at again until something could wake
+        // them; each way of waking must still start them.
+        var world = _t.World;
+        var journal = _t.Journal;
+        var hidden = world.Spawn(new SceneObject("HiddenParent"));
+        var shown = world.Spawn(new SceneObject("ShownParent"));
+        var sleeper = world.Spawn(TestWorld.Probed("Sleeper"), way is "show parent" or "move under shown parent" ? hidden.Transform : null);
+        var probe = sleeper.GetComponent<MomentProbe>()!;
+        if (way is "show parent" or "move under shown parent") hidden.SetActive(false);
+        else if (way == "show") sleeper.SetActive(false);
+        else probe.Enabled = false;
+        _t.Run(3);
+        Assert.DoesNotContain("Sleeper:start", journal.Lines);
+
+        switch (way)
+        {
+            case "enable": probe.Enabled = true; break;
+            case "show": sleeper.SetActive(true); break;
+            case "show parent": hidden.SetActive(true); break;
+            case "move under shown parent": sleeper.Transform.SetParent(shown.Transform); break;
+            case "enabled by a later start": world.Spawn(new SceneObject("Waker")).AddComponent<Waker>().Target = probe; break;
+        }
+        journal.Clear();
+        _t.Run(2);
+
+        Assert.Contains("Sleeper:start", journal.Lines);
+        Assert.Single(journal.Lines, l => l == "Sleeper:start");
+    }
+
+    private sealed class Waker : Component
+    {
+        [NotContent] public Component? Target;
+
+        protected internal override void OnStart()
+        {
+            if (Target != null) Target.Enabled = true;
+        }
+    }
+
     [Fact]
     public void A_frame_runs_loads_posted_work_starts_steps_frames_routines_late_frames_then_destruction()
     {

@@ -65,6 +65,32 @@ public sealed class ContactTests
         Assert.Equal(reference.GetComponent<RigidBody>()!.Velocity.Y, ball.GetComponent<RigidBody>()!.Velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handler_added_to_a_trigger_or_its_visitor_hears_the_entry(bool onTrigger)
+    {
+        // Nobody listens while the ball sits in the zone, so no entry is kept; a listener added later
+        // must still hear it, and one removed again must stop hearing the next.
+        using var stage = new PhysicsStage();
+        var zone = stage.Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), mass: null);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var ball = stage.Ball("Ball", new Vector3(0, 1, 0), 0.2f);
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        stage.Run(5);
+
+        var listener = onTrigger ? zone : ball;
+        var tally = listener.AddComponent<ContactTally>();
+        stage.Run(2);
+        Assert.Equal(new[] { onTrigger ? "Ball" : "Zone" }, tally.TriggerEntries);
+
+        stage.World.Destroy(tally);
+        stage.Run(2);
+        var again = listener.AddComponent<ContactTally>();
+        stage.Run(2);
+        Assert.Single(again.TriggerEntries);
+    }
+
     [Fact]
     public void A_body_resting_asleep_inside_a_trigger_does_not_enter_it_again()
     {

@@ -31,6 +31,33 @@ public sealed class GateTests : IDisposable
         return arrow;
     }
 
+    public enum Gate_Change { Camera_Moves, Gate_Moves, Gate_Turned_By_Hand }
+
+    // The gate turns only when it or the camera has moved since it last did: each case moves one of them and the gate must follow.
+    [Theory]
+    [InlineData(Gate_Change.Camera_Moves)]
+    [InlineData(Gate_Change.Gate_Moves)]
+    [InlineData(Gate_Change.Gate_Turned_By_Hand)]
+    public void A_gate_keeps_its_back_to_the_camera_after_either_of_them_moves(Gate_Change change)
+    {
+        var control = Korvo.Camera_Control!;
+        var camera = control.Camera!;
+        // Hold the camera where this test puts it.
+        control.Target_Camera = null;
+        _game.Run(2);
+
+        switch (change)
+        {
+            case Gate_Change.Camera_Moves: camera.Transform.Position += new Vec3(6f, 2f, 0f); break;
+            case Gate_Change.Gate_Moves: Gate.Transform.Position += new Vec3(-5f, 0f, 2f); break;
+            case Gate_Change.Gate_Turned_By_Hand: Gate.Transform.Rotation = Quat.CreateFromYawPitchRoll(1f, 0.5f, 0f); break;
+        }
+        _game.Run(2);
+
+        var away = Vec3.Normalize(Gate.Transform.Position - camera.Transform.Position);
+        Assert.True(Vec3.Distance(away, Gate.Transform.Forward) < 1e-4f, $"gate faces {Gate.Transform.Forward}, away from the camera is {away}");
+    }
+
     [Fact]
     public void A_gate_shows_its_factor_and_is_inert_until_its_activation_delay()
     {

@@ -58,6 +58,34 @@ public sealed class HealthBarTests : IDisposable
         Assert.True(_bar.Is_Active());
     }
 
+    public enum Change { Camera_Turns, Character_Turns, Bar_Turned_By_Hand }
+
+    // The bar turns only when it or the camera has moved since it last did: each case moves one of them and the bar must follow.
+    [Theory]
+    [InlineData(Change.Camera_Turns)]
+    [InlineData(Change.Character_Turns)]
+    [InlineData(Change.Bar_Turned_By_Hand)]
+    public void A_bar_faces_the_camera_again_after_either_of_them_turns(Change change)
+    {
+        var control = Korvo.Camera_Control!;
+        var camera = control.Camera!;
+        // Hold the camera where this test puts it.
+        control.Target_Camera = null;
+        _game.Run(2);
+
+        switch (change)
+        {
+            case Change.Camera_Turns: camera.Transform.Rotation = Quat.CreateFromYawPitchRoll(-0.9f, 0.35f, 0f) * camera.Transform.Rotation; break;
+            case Change.Character_Turns: _holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(-1.2f, 0f, 0.2f); break;
+            case Change.Bar_Turned_By_Hand: _bar.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(1f, 1f, 1f); break;
+        }
+        _game.Run(2);
+
+        Assert.True(Vec3.Distance(camera.Transform.Forward, _bar.Transform.Forward) < 1e-4f,
+            $"bar faces {_bar.Transform.Forward}, camera looks {camera.Transform.Forward}");
+        Assert.Equal(0f, _bar.Transform.Right.Y, 1e-4f);
+    }
+
     [Fact]
     public void A_bar_under_a_turned_character_faces_the_way_the_main_camera_looks_upright()
     {
