@@ -80,11 +80,11 @@ public class Health_Bar : Component
         var target = position + forward;
         // The direction exactly as a look-at at the target computes it.
         var direction = target - position;
-        bool same_Direction = _faced_Known && Same(direction, _faced_Direction);
+        bool same_Direction = _faced_Known && Bitwise.Same(direction, _faced_Direction);
         var parent = t.Parent;
         var parent_Rotation = parent != null ? parent.Rotation : Quat.Identity;
         bool unchanged = same_Direction && parent != null && _faced_Parented
-            && Same(parent_Rotation, _faced_Parent) && Same(t.LocalRotation, _faced_Local);
+            && Bitwise.Same(parent_Rotation, _faced_Parent) && Bitwise.Same(t.LocalRotation, _faced_Local);
         if (!unchanged)
         {
             if (!same_Direction)
@@ -104,14 +104,6 @@ public class Health_Bar : Component
         _faced_Camera_Version = view.Version;
         _faced_Version = t.Version;
     }
-
-    private static bool Same(Vec3 a, Vec3 b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
-
-    private static bool Same(Quat a, Quat b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     public void Show() => SceneObject.SetActive(true);
 
