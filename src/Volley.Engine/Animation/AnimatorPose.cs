@@ -10,22 +10,27 @@ namespace Volley.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorPose
 {
-    private readonly Transform[] _targets;
-    private readonly AnimatedProperty[] _properties;
-    private readonly PoseValue[] _values;
-    private readonly bool[] _written;
+    // One entry per channel, side by side, so an evaluation walks one array rather than four.
+    private readonly Channel[] _channels;
+
+    // Channels written in the current evaluation carry its number (which never comes round), so
+    // nothing needs clearing between frames. Entries start at 0: written in no evaluation.
+    private long _evaluation = 1;
 
     public AnimatorPose(List<Transform> targets, List<AnimatedProperty> properties)
     {
-        _targets = targets.ToArray();
-        _properties = properties.ToArray();
-        _values = new PoseValue[_targets.Length];
-        _written = new bool[_targets.Length];
-        BlendFrom = new PoseValue[_targets.Length];
-        BlendTo = new PoseValue[_targets.Length];
+        _channels = new Channel[targets.Count];
+        for (int i = 0; i < _channels.Length; i++)
+        {
+            _channels[i].Target = targets[i];
+            _channels[i].Object = targets[i].SceneObject;
+            _channels[i].Property = properties[i];
+        }
+        BlendFrom = new PoseValue[_channels.Length];
+        BlendTo = new PoseValue[_channels.Length];
     }
 
-    public int Count => _targets.Length;
+    public int Count => _channels.Length;
 
     /// <summary>Scratch values of the state a layer crossfades from.</summary>
     public PoseValue[] BlendFrom { get; }
@@ -33,41 +38,46 @@ internal sealed class AnimatorPose
     /// <summary>Scratch values of the state a layer crossfades to.</summary>
     public PoseValue[] BlendTo { get; }
 
-    public AnimatedProperty PropertyOf(int channel) => _properties[channel];
+    public AnimatedProperty PropertyOf(int channel) => _channels[channel].Property;
 
-    public void BeginEvaluation() => Array.Clear(_written);
+    public void BeginEvaluation() => _evaluation++;
 
     /// <summary>Sets a channel's value for this evaluation; a later layer's write replaces an earlier one's.</summary>
     public void Write(int channel, in PoseValue value)
     {
-        _values[channel] = value;
-        _written[channel] = true;
+        ref var entry = ref _channels[channel];
+        entry.Value = value;
+        entry.WrittenIn = _evaluation;
     }
 
     /// <summary>The value the channel's property has now on its object.</summary>
     public PoseValue Read(int channel)
     {
-        var target = _targets[channel];
-        return _properties[channel] switch
+        ref readonly var entry = ref _channels[channel];
+        var target = entry.Target;
+        return entry.Property switch
         {
             AnimatedProperty.LocalPosition => PoseValue.Of(target.LocalPosition),
             AnimatedProperty.LocalRotation => PoseValue.Of(target.LocalRotation),
             AnimatedProperty.LocalScale => PoseValue.Of(target.LocalScale),
-            _ => PoseValue.Of(new Vector3(target.SceneObject.ActiveSelf ? 1f : 0f, 0f, 0f)),
+            _ => PoseValue.Of(new Vector3(entry.Object.ActiveSelf ? 1f : 0f, 0f, 0f)),
         };
     }
 
     /// <summary>Puts the written values on the objects; a value already there is not set again, so transforms stay clean.</summary>
     public void Apply()
     {
-        for (int i = 0; i < _targets.Length; i++)
+        var channels = _channels;
+        long evaluation = _evaluation;
+        for (int i = 0; i < channels.Length; i++)
         {
-            if (!_written[i]) continue;
-            var target = _targets[i];
-            var obj = target.SceneObject;
+            ref readonly var entry = ref channels[i];
+            if (entry.WrittenIn != evaluation) continue;
+            var obj = entry.Object;
             if (obj.IsDestroyed) continue;
-            ref readonly var value = ref _values[i];
-            switch (_properties[i])
+            var target = entry.Target;
+            ref readonly var value = ref entry.Value;
+            switch (entry.Property)
             {
                 case AnimatedProperty.LocalPosition:
                     if (target.LocalPosition != value.Vector) target.LocalPosition = value.Vector;
@@ -84,5 +94,14 @@ internal sealed class AnimatorPose
                     break;
             }
         }
+    }
+
+    private struct Channel
+    {
+        public Transform Target;
+        public SceneObject Object;
+        public AnimatedProperty Property;
+        public long WrittenIn;
+        public PoseValue Value;
     }
 }

@@ -150,4 +150,27 @@ public sealed class AnimatorPlaybackTests
         rig.Run(0.5);
         Assert.Equal(1.5f, body.LocalPosition.X, Tolerance);
     }
+
+    // The pose keeps last frame's values; only what a state writes in this evaluation may go onto the objects.
+    [Fact]
+    public void What_no_state_drives_any_more_is_left_where_other_code_puts_it()
+    {
+        using var rig = new AnimationRig(a =>
+        {
+            a.States.Add(State("Cycle", Slide("Body", Vector3.Zero, new Vector3(4, 0, 0), length: 4f), loop: true));
+            a.States.Add(State("Still", Hold("Bow", Vector3.One), loop: true));
+        }, "Body", "Bow");
+        rig.Run(1.0);
+        var body = rig.Part("Body");
+        Assert.Equal(1f, body.LocalPosition.X, Tolerance);
+
+        rig.Animator.Play("Still");
+        rig.Tick();
+        body.LocalPosition = new Vector3(0, 7, 0);
+        int version = body.Version;
+        rig.Run(0.5);
+        Assert.Equal(new Vector3(0, 7, 0), body.LocalPosition);
+        Assert.Equal(version, body.Version);
+        Assert.Equal(Vector3.One, rig.Part("Bow").LocalPosition);
+    }
 }

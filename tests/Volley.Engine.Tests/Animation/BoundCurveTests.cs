@@ -46,4 +46,36 @@ public sealed class BoundCurveTests
         var single = new BoundCurve(0, AnimatedProperty.LocalRotation, [1f], [keys[1]]);
         Assert.Equal(Rotations.FromEuler(keys[1]), single.Sample(1.5f).Rotation);
     }
+
+    public static TheoryData<AnimatedProperty, float[], Vector3[]> KeySets => new()
+    {
+        { AnimatedProperty.LocalRotation, [0f, 1f, 2f], [Vector3.Zero, new Vector3(0, 90, 0), new Vector3(30, 0, 60)] },
+        // A jump at the first key's time: that time itself still holds the first value.
+        { AnimatedProperty.LocalRotation, [0f, 0f, 1f], [Vector3.Zero, new Vector3(0, 90, 0), new Vector3(0, 180, 0)] },
+        { AnimatedProperty.LocalPosition, [0f, 0.5f, 0.5f, 1f], [Vector3.Zero, Vector3.One, new Vector3(5, 0, 0), new Vector3(6, 1, 0)] },
+        // Every key at one time.
+        { AnimatedProperty.LocalPosition, [0.5f, 0.5f], [Vector3.Zero, Vector3.One] },
+        { AnimatedProperty.LocalScale, [0.25f], [new Vector3(2, 2, 2)] },
+        { AnimatedProperty.Active, [0f, 0.5f, 1f], [Vector3.One, Vector3.Zero, Vector3.One] },
+    };
+
+    // Whatever order times come in (play restarts, loops wrap, crossfades sample one clip twice),
+    // each sample must be what a curve that never sampled before gives.
+    [Theory]
+    [MemberData(nameof(KeySets))]
+    public void Samples_in_any_order_match_a_fresh_curve(AnimatedProperty property, float[] times, Vector3[] values)
+    {
+        float[] order =
+        [
+            0f, 0.25f, 0.5f, MathF.BitDecrement(0.5f), 0.75f, 1f, 2f, 1f, MathF.BitDecrement(1f), 0.5f, 0f, -1f,
+            0f, MathF.BitIncrement(0f), float.NaN, 0.3f, float.PositiveInfinity, float.NegativeInfinity, 1.5f, 0.25f, 0.2f,
+        ];
+        var curve = new BoundCurve(0, property, times, values);
+        foreach (float time in order)
+        {
+            var fresh = new BoundCurve(0, property, times, values).Sample(time);
+            var sampled = curve.Sample(time);
+            Assert.True(fresh.Vector == sampled.Vector && fresh.Rotation == sampled.Rotation, $"at {time}: {sampled.Vector} {sampled.Rotation}, fresh {fresh.Vector} {fresh.Rotation}");
+        }
+    }
 }
