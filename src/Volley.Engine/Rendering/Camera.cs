@@ -105,6 +105,26 @@ public sealed class Camera : Component
         return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfViewFor(aspect) * (MathF.PI / 180f), aspect, EffectiveNear, EffectiveFar);
     }
 
+    private float _halfHeightFieldOfView = float.NaN, _halfHeightReference = float.NaN, _halfHeightAspect = float.NaN, _halfHeight;
+
+    /// <summary>
+    /// The tangent of half the vertical field for <paramref name="aspect"/>. Kept while the field, the
+    /// reference shape and the aspect are the same bits: health bars and markers project many points
+    /// a frame through the same view, and each paid a tangent, an arctangent and another tangent.
+    /// </summary>
+    private float HalfHeightFor(float aspect)
+    {
+        if (SameBits(FieldOfView, _halfHeightFieldOfView) && SameBits(ReferenceAspect, _halfHeightReference) && SameBits(aspect, _halfHeightAspect))
+            return _halfHeight;
+        _halfHeight = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
+        _halfHeightFieldOfView = FieldOfView;
+        _halfHeightReference = ReferenceAspect;
+        _halfHeightAspect = aspect;
+        return _halfHeight;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>
     /// Where <paramref name="world"/> (metres) appears on a screen of <paramref name="screenSize"/>
     /// pixels, with its depth and whether it is in front. Points outside the view get pixels
@@ -119,7 +139,7 @@ public sealed class Camera : Component
         // Dividing by the distance rather than the signed depth keeps a point behind on its own side.
         float distance = MathF.Max(MathF.Abs(depth), 1e-6f);
         float aspect = screenSize.X / screenSize.Y;
-        float focal = 1f / MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
+        float focal = 1f / HalfHeightFor(aspect);
         float x = local.X * focal / (aspect * distance);
         float y = local.Y * focal / distance;
         var pixel = new Vector2((x + 1f) * 0.5f * screenSize.X, (y + 1f) * 0.5f * screenSize.Y);
@@ -136,7 +156,7 @@ public sealed class Camera : Component
     {
         CheckScreen(screenSize);
         float aspect = screenSize.X / screenSize.Y;
-        float halfHeight = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
+        float halfHeight = HalfHeightFor(aspect);
         float x = (pixel.X / screenSize.X * 2f - 1f) * halfHeight * aspect;
         float y = (pixel.Y / screenSize.Y * 2f - 1f) * halfHeight;
         var rotation = Quaternion.Normalize(Transform.Rotation);

@@ -52,6 +52,31 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.Equal(inFront, point.Depth > 0);
     }
 
+    [Fact]
+    public void One_camera_projects_and_casts_as_a_fresh_one_after_its_view_or_the_screen_changes()
+    {
+        // The camera keeps its view's tangent between calls; each change must reach the next call.
+        var camera = Eye(Vector3.Zero, Vector3.Zero);
+        var point = new Vector3(1f, 0.7f, 5f);
+        var pixel = new Vector2(300f, 200f);
+        var steps = new (string Change, Action Apply, Vector2 Screen)[]
+        {
+            ("nothing", () => { }, Screen),
+            ("narrower field", () => camera.FieldOfView = 40f, Screen),
+            ("reference shape", () => camera.ReferenceAspect = 2.5f, Screen),
+            ("portrait screen", () => { }, new Vector2(540, 960)),
+            ("reference off", () => camera.ReferenceAspect = 0f, new Vector2(540, 960)),
+        };
+        foreach (var (change, apply, screen) in steps)
+        {
+            apply();
+            var fresh = Eye(Vector3.Zero, Vector3.Zero, camera.FieldOfView);
+            fresh.ReferenceAspect = camera.ReferenceAspect;
+            Assert.True(fresh.WorldToScreen(point, screen).Pixel == camera.WorldToScreen(point, screen).Pixel, change);
+            Assert.True(fresh.ScreenToRay(pixel, screen).Direction == camera.ScreenToRay(pixel, screen).Direction, change);
+        }
+    }
+
     [Theory]
     [InlineData(90f, 1600, 800, 0f, 1f, 1f, 800f, 800f)]
     [InlineData(90f, 1600, 800, 2f, 0f, 1f, 1600f, 400f)]
