@@ -19,8 +19,14 @@ internal static class LevelSimulationSpeed
 
     public const double MedianTarget = 300;
 
-    /// <summary>Wall time of unmeasured play before measuring.</summary>
+    /// <summary>Least wall time of unmeasured play before measuring.</summary>
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
+
+    /// <summary>Most wall time of unmeasured play, however much the JIT still compiles.</summary>
+    public static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(40);
+
+    /// <summary>A pass over the levels that compiles fewer methods than this counts as warm.</summary>
+    public const int SettledCompiles = 10;
     public const double SlowestTarget = 100;
 
     /// <summary>The game's own work per step (all of a step but Jitter2's) over Jitter2's, in the median level.</summary>
@@ -37,13 +43,19 @@ internal static class LevelSimulationSpeed
             return;
         }
         // Unmeasured passes until the hot code has been recompiled by the tiered JIT (it waits for
-        // quiet before it does), so the first level measured does not pay for start-up.
+        // quiet before it does), so the first levels measured do not pay for start-up: at least
+        // WarmUp, and on until a whole pass leaves the JIT next to nothing to do. Four seconds alone
+        // left the first two levels measured at twice their settled share.
         var warm = Stopwatch.StartNew();
+        long compiled;
         do
         {
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int i = 0; i < levels.Count; i++)
                 if (only == null || only.Contains(i)) TryPlay(i, out _, out _, out _, out _, out _);
-        } while (warm.Elapsed < WarmUp);
+        } while (warm.Elapsed < MaxWarmUp &&
+                 (warm.Elapsed < WarmUp || System.Runtime.JitInfo.GetCompiledMethodCount() - compiled >= SettledCompiles));
+        Console.WriteLine($"  warmed up for {warm.Elapsed.TotalSeconds:0.0} s ({System.Runtime.JitInfo.GetCompiledMethodCount() - compiled} methods compiled in the last pass)");
 
         var ratios = new List<double>();
         var shares = new List<double>();

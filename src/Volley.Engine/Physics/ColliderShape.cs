@@ -24,6 +24,9 @@ internal sealed class ColliderShape : TransformedShape
     /// </summary>
     public bool BoundsStale;
 
+    /// <summary>The <see cref="BallBounds"/> of the pose it was last moved to while <see cref="BoundsStale"/>.</summary>
+    public JBoundingBox Ball;
+
     /// <summary>A box around the ball that holds the shape wherever it turns: cheaper than the exact bounds.</summary>
     public void BallBounds(in JVector bodyPosition, in JQuaternion bodyOrientation, out JBoundingBox box)
     {

@@ -61,11 +61,7 @@ public sealed partial class PhysicsWorld
             if (triggerShape.BoundsStale)
             {
                 // The ball around it is looser than its bounds: what misses the ball misses them.
-                if (!handles)
-                {
-                    triggerShape.BallBounds(triggerBody.Position, triggerBody.Orientation, out var ball);
-                    if (!AnyHandlerTouches(ball)) continue;
-                }
+                if (!handles && !AnyHandlerTouches(triggerShape.Ball)) continue;
                 RefreshBounds(triggerShape);
             }
             if (!handles && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;

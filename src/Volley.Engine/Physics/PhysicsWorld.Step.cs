@@ -193,6 +193,10 @@ public sealed partial class PhysicsWorld
             // orientation's setter does all of that once.
             data.Position = p;
             body.Orientation = q;
+            // The setter has worked the bounds out afresh.
+            var moved = body.Shapes;
+            for (int s = 0; s < moved.Count; s++)
+                if (moved[s] is ColliderShape c) c.BoundsStale = false;
             return;
         }
         // Animated limbs move every step. Their inertia is zero, so only contacts, bounds and waking
@@ -216,8 +220,8 @@ public sealed partial class PhysicsWorld
                 // A sleeping limb's exact bounds matter only to a reinsertion and to the trigger pass:
                 // when a ball around it stays inside its tree box, no reinsertion is due, and the
                 // pass works the bounds out if it needs them.
-                loose.BallBounds(p, q, out var ball);
-                if (treeBox.Contains(ball))
+                loose.BallBounds(p, q, out loose.Ball);
+                if (treeBox.Contains(loose.Ball))
                 {
                     loose.BoundsStale = true;
                     continue;
