@@ -10,9 +10,36 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, rotation)
     {
         Collider = collider;
+        // A hair over the reach, so rounding never puts the exact bounds outside the ball's.
+        _reach = ReachOf(shape) * 1.001f + 1e-4f;
     }
 
     public Collider Collider { get; }
+
+    private readonly float _reach;
+
+    /// <summary>
+    /// True while the world bounds lag behind its body's pose: set for
+    /// a sleeping limb moved inside its tree box, cleared whenever the bounds are worked out.
+    /// </summary>
+    public bool BoundsStale;
+
+    /// <summary>A box around the ball that holds the shape wherever it turns: cheaper than the exact bounds.</summary>
+    public void BallBounds(Jitter2.Dynamics.RigidBody body, out JBoundingBox box)
+    {
+        var centre = body.Position + JVector.Transform(Translation, body.Orientation);
+        var reach = new JVector(_reach, _reach, _reach);
+        box = new JBoundingBox(centre - reach, centre + reach);
+    }
+
+    private static float ReachOf(RigidBodyShape shape) => shape switch
+    {
+        SphereShape sphere => sphere.Radius,
+        CapsuleShape capsule => capsule.Radius + 0.5f * capsule.Length,
+        BoxShape b => 0.5f * b.Size.Length(),
+        CylinderShape cylinder => MathF.Sqrt(0.25f * cylinder.Height * cylinder.Height + cylinder.Radius * cylinder.Radius),
+        _ => float.PositiveInfinity,
+    };
 
     /// <summary>Metres added on every side of the bounds while it is set; see <see cref="PhysicsWorld"/>'s kinematic moves.</summary>
     public float BoundsMargin;

@@ -43,18 +43,31 @@ public sealed partial class PhysicsWorld
         _nextTriggerPairs.Clear();
         _entered.Clear();
         _handlerShapes.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        var solids = SolidColliders();
+        for (int i = 0; i < solids.Count; i++)
         {
-            var c = _colliders[i];
+            var c = solids[i];
             if (!c.IsTrigger && c.Shape is { RigidBody: not null } shape && HandlesTriggerEntry(c)) _handlerShapes.Add(shape);
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        var triggers = TriggerColliders();
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = triggers[i];
             if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
             // An entry needs a handler on one side: when the trigger has none, only a handling
             // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).
-            if (!HandlesTriggerEntry(trigger) && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;
+            bool handles = HandlesTriggerEntry(trigger);
+            if (triggerShape.BoundsStale)
+            {
+                // The ball around it is looser than its bounds: what misses the ball misses them.
+                if (!handles)
+                {
+                    triggerShape.BallBounds(triggerBody, out var ball);
+                    if (!AnyHandlerTouches(ball)) continue;
+                }
+                RefreshBounds(triggerShape);
+            }
+            if (!handles && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;
             _candidates.Clear();
             J.DynamicTree.Query(_candidates, triggerShape.WorldBoundingBox);
             for (int k = 0; k < _candidates.Count; k++)

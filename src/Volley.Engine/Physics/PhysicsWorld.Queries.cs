@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-6f || !(maxDistance > 0f)) return false;
         var dir = direction / length;
-        SyncForQuery();
+        SyncForQuery(includeTriggers);
         _queryMask = mask;
         _queryTriggers = includeTriggers;
         _queryPre ??= QueryFilter;
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         if (!(radius > 0f)) return 0;
-        SyncForQuery();
+        SyncForQuery(includeTriggers);
         var c = center.ToJ();
         var r = new JVector(radius);
         _candidates.Clear();
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool AnyBoundsTouch(Vector3 min, Vector3 max, LayerMask mask, bool includeTriggers = false)
     {
-        SyncForQuery();
+        SyncForQuery(includeTriggers);
         // A hit found at a shape's surface may round a hair outside its bounds.
         var pad = new JVector(1e-3f);
         _candidates.Clear();

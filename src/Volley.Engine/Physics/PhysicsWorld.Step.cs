@@ -74,13 +74,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
-    private void SyncToBodies()
+    private void SyncToBodies(bool triggerOnlyBodies = true)
     {
-        _syncedChanges = _world.TransformChanges;
+        if (triggerOnlyBodies) _syncedChanges = _world.TransformChanges;
+        _solidSyncedChanges = _world.TransformChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            if (!triggerOnlyBodies && rb.TriggersOnly) continue;
             var t = rb.Transform;
             if (t.Version != rb.SyncedVersion)
             {
@@ -88,11 +90,10 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        var placed = PlacedColliders();
+        for (int i = 0; i < placed.Count; i++)
         {
-            var c = _colliders[i];
-            // A collider on its body's own object moves with the body: nothing of its own to sync.
-            if (!FollowsOwnTransform(c)) continue;
+            var c = placed[i];
             var shape = c.Shape!;
             var t = c.Transform;
             if (t.Version == c.ShapeVersion) continue;
@@ -122,10 +123,61 @@ public sealed partial class PhysicsWorld
         return c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject;
     }
 
-    /// <summary>Before a query: a sync only when something moved since the last one (the aiming line casts 200 rays in a row).</summary>
-    private void SyncForQuery()
+    private readonly List<Collider> _placedColliders = new();
+    private readonly List<Collider> _triggerColliders = new();
+    private readonly List<Collider> _solidColliders = new();
+    private bool _colliderListsStale = true;
+
+    /// <summary>
+    /// The colliders that <see cref="FollowsOwnTransform"/>, in registration order (the order their
+    /// static bodies are moved in): most colliders sit on their body's own object, and each step
+    /// walked all of them for nothing.
+    /// </summary>
+    private List<Collider> PlacedColliders()
     {
-        if (_world.TransformChanges != _syncedChanges) SyncToBodies();
+        if (_colliderListsStale) SplitColliders();
+        return _placedColliders;
+    }
+
+    /// <summary>The triggers, in registration order, for the trigger pass.</summary>
+    private List<Collider> TriggerColliders()
+    {
+        if (_colliderListsStale) SplitColliders();
+        return _triggerColliders;
+    }
+
+    /// <summary>The solid colliders, in registration order: those that may handle a trigger's entry.</summary>
+    private List<Collider> SolidColliders()
+    {
+        if (_colliderListsStale) SplitColliders();
+        return _solidColliders;
+    }
+
+    /// <summary>Rebuilds the lists above; any collider attached, detached, reshaped or switched to or from a trigger marks them stale.</summary>
+    private void SplitColliders()
+    {
+        _placedColliders.Clear();
+        _triggerColliders.Clear();
+        _solidColliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (FollowsOwnTransform(c)) _placedColliders.Add(c);
+            (c.IsTrigger ? _triggerColliders : _solidColliders).Add(c);
+        }
+        _colliderListsStale = false;
+    }
+
+    /// <summary>
+    /// Before a query: a sync only when something moved since the last one (the aiming line casts 200
+    /// rays in a row). A query that skips triggers leaves bodies of triggers alone (a living
+    /// character's limbs, which the camera's ray would sync every frame); the next step syncs them.
+    /// </summary>
+    private void SyncForQuery(bool includeTriggers)
+    {
+        if (_world.TransformChanges == _syncedChanges) return;
+        if (includeTriggers) SyncToBodies();
+        else if (_world.TransformChanges != _solidSyncedChanges) SyncToBodies(triggerOnlyBodies: false);
     }
 
     private void Teleport(JBody body, Vector3 position, Quaternion rotation)
@@ -148,16 +200,31 @@ public sealed partial class PhysicsWorld
         // Jitter2's own step makes).
         data.Position = p;
         data.Orientation = q;
-        body.ClearContactCache();
         var shapes = body.Shapes;
-        var nodes = J.DynamicTree.Nodes;
         bool solid = false;
+        for (int s = 0; s < shapes.Count; s++)
+            if (shapes[s] is not ColliderShape { Collider.IsTrigger: true }) solid = true;
+        // A body of triggers only never pairs inside Jitter2, so it has no contacts to clear.
+        if (solid) body.ClearContactCache();
+        var nodes = J.DynamicTree.Nodes;
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            if (shape is not ColliderShape { Collider.IsTrigger: true }) solid = true;
-            shape.UpdateWorldBoundingBox();
-            if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            ref readonly var treeBox = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!solid && shape is ColliderShape loose)
+            {
+                // A sleeping limb's exact bounds matter only to a reinsertion and to the trigger pass:
+                // when a ball around it stays inside its tree box, no reinsertion is due, and the
+                // pass works the bounds out if it needs them.
+                loose.BallBounds(body, out var ball);
+                if (treeBox.Contains(ball))
+                {
+                    loose.BoundsStale = true;
+                    continue;
+                }
+            }
+            RefreshBounds(shape);
+            if (treeBox.Contains(shape.WorldBoundingBox)) continue;
             if (shape is not ColliderShape moved)
             {
                 J.DynamicTree.Update(shape);
@@ -173,7 +240,19 @@ public sealed partial class PhysicsWorld
         // A body of triggers only (a living ragdoll's limbs) never touches anything inside Jitter2:
         // overlaps and projectile sweeps read the tree, so awake it would only add to Jitter2's step.
         if (solid) body.SetActivationState(true);
-        else if (body.IsActive) body.SetActivationState(false);
+        else if (body.IsActive)
+        {
+            // Put to sleep with bounds that match its pose, whatever Jitter2 reads of them then.
+            for (int s = 0; s < shapes.Count; s++) RefreshBounds(shapes[s]);
+            body.SetActivationState(false);
+        }
+    }
+
+    /// <summary>Works out a shape's world bounds from its body's pose now.</summary>
+    private static void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        if (shape is ColliderShape c) c.BoundsStale = false;
     }
 
     private void ApplyDrag(float dt)
@@ -198,6 +277,10 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.IsActive) continue;
+            // Jitter2's step has just worked out the bounds of every awake body's shapes.
+            var shapes = body.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                if (shapes[s] is ColliderShape c) c.BoundsStale = false;
             // A kinematic body at rest goes where its object goes; writing its old pose back would
             // leave it behind when a parent moves (a walking ragdoll's limbs).
             if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f
@@ -208,13 +291,10 @@ public sealed partial class PhysicsWorld
         }
         // Nothing written back, nothing moved since the sync before the step.
         if (written == 0) return;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            // Moving a body's object moves the colliders below it; that is not a move inside the body.
-            var colliders = _bodies[i].Colliders;
-            for (int c = 0; c < colliders.Count; c++)
-                if (FollowsOwnTransform(colliders[c])) colliders[c].ShapeVersion = colliders[c].Transform.Version;
-        }
+        // Moving a body's object moves the colliders below it; that is not a move inside the body.
+        var placed = PlacedColliders();
+        for (int i = 0; i < placed.Count; i++)
+            if (placed[i].AttachedRigidBody != null) placed[i].ShapeVersion = placed[i].Transform.Version;
     }
 
     private static bool Same(JVector a, JVector b) => (a - b).LengthSquared() < 1e-12f;
@@ -227,6 +307,7 @@ public sealed partial class PhysicsWorld
     // ---- fast thin bodies ----
 
     private long _syncedChanges = -1;
+    private long _solidSyncedChanges = -1;
     private JBody? _sweepBody;
     private int _sweepLayer;
     private bool _sweepTriggers;

@@ -197,12 +197,14 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     internal void RemoveCollider(Collider c)
     {
         _colliders.Remove(c);
+        _colliderListsStale = true;
         DetachShape(c);
         c.Registered = null;
     }
 
     internal void MarkShapeChanged(Collider c)
     {
+        _colliderListsStale = true;
         if (c.Shape != null && c.IsActiveAndEnabled) Reattach(c);
     }
 
@@ -220,6 +222,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     private void Reattach(Collider c)
     {
         DetachShape(c);
+        _colliderListsStale = true;
         var owner = FindBody(c);
         var t = c.Transform;
         if (owner?.Body != null)
@@ -255,6 +258,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     {
         var shape = c.Shape;
         if (shape == null) return;
+        _colliderListsStale = true;
         _byShape.Remove(shape.ShapeId);
         ForgetTriggerPairs(c);
         if (c.StaticBody != null)

@@ -149,6 +149,17 @@ public sealed class RigidBody : Component
     internal int Group;
     internal readonly List<Collider> Colliders = new();
 
+    /// <summary>True when every collider on the body is a trigger: only queries that include triggers can find it.</summary>
+    internal bool TriggersOnly
+    {
+        get
+        {
+            for (int i = 0; i < Colliders.Count; i++)
+                if (!Colliders[i].IsTrigger) return false;
+            return true;
+        }
+    }
+
     /// <summary>Turns the body towards <paramref name="target"/> within one physics step by setting its spin.</summary>
     public void MoveRotation(Quaternion target)
     {

@@ -66,6 +66,36 @@ public sealed class ContactTests
     }
 
     [Theory]
+    [InlineData(0.013f)]
+    [InlineData(0.047f)]
+    [InlineData(0.29f)]
+    public void A_sleeping_trigger_limb_moved_by_game_code_enters_a_ball_on_the_step_it_first_touches(float stride)
+    {
+        // Limbs creep inside their tree boxes between reinsertions; their entries must not lag.
+        using var stage = new PhysicsStage();
+        var ball = stage.Ball("Ball", new Vector3(0, 1, 0), 0.25f);
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        var tally = ball.AddComponent<ContactTally>();
+        var limb = stage.Box("Limb", new Vector3(3, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        limb.GetComponent<RigidBody>()!.IsKinematic = true;
+        limb.GetComponent<BoxCollider>()!.IsTrigger = true;
+        stage.Physics.Step(0.02f);
+
+        int touchingFrom = -1, heardAt = -1;
+        for (int i = 1; i * stride < 3f && heardAt < 0; i++)
+        {
+            float x = 3f - i * stride;
+            limb.Transform.Position = new Vector3(x, 1, 0);
+            stage.Physics.Step(0.02f);
+            if (touchingFrom < 0 && x < 0.25f + 0.25f) touchingFrom = i;
+            if (tally.TriggerEntries.Count > 0) heardAt = i;
+        }
+
+        Assert.Equal(new[] { "Limb" }, tally.TriggerEntries);
+        Assert.Equal(touchingFrom, heardAt);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_handler_added_to_a_trigger_or_its_visitor_hears_the_entry(bool onTrigger)

@@ -48,12 +48,15 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData(false, 0.02f, false)]
-    [InlineData(false, 6f, false)]
-    [InlineData(true, 0.02f, false)]
-    [InlineData(true, 6f, false)]
-    [InlineData(true, 6f, true)]
-    public void A_kinematic_body_moved_by_game_code_is_found_where_it_went(bool trigger, float moveUp, bool stepFirst)
+    [InlineData(false, 0.02f, false, false)]
+    [InlineData(false, 6f, false, false)]
+    [InlineData(true, 0.02f, false, false)]
+    [InlineData(true, 6f, false, false)]
+    [InlineData(true, 6f, true, false)]
+    [InlineData(true, 6f, false, true)]
+    [InlineData(true, 0.02f, false, true)]
+    [InlineData(false, 6f, false, true)]
+    public void A_kinematic_body_moved_by_game_code_is_found_where_it_went(bool trigger, float moveUp, bool stepFirst, bool solidQueryFirst)
     {
         // Animated limbs: kinematic, often triggers, moved a little or far every step.
         using var stage = new PhysicsStage();
@@ -66,6 +69,8 @@ public sealed class QueryTests
 
         limb.Transform.Position = new Vector3(0, moveUp, 5);
         if (stepFirst) stage.Run(1);
+        // A query that skips triggers leaves a trigger's body where it was; the next that sees triggers must not.
+        if (solidQueryFirst) stage.Physics.RayCast(new Vector3(0, moveUp + 0.45f, 0), Vector3.UnitZ, 100f, LayerMask.All, out _);
 
         Assert.True(stage.Physics.RayCast(new Vector3(0, moveUp + 0.45f, 0), Vector3.UnitZ, 100f, LayerMask.All, out var hit, includeTriggers: true));
         Assert.Equal("Limb", hit.Collider.SceneObject.Name);
