@@ -1,3 +1,4 @@
+using Volley.Engine.Math;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Game.core;
@@ -22,6 +23,17 @@ public class Health_Bar : Component
     private Camera? _faced_Camera;
     private int _faced_Camera_Version;
     private int _faced_Version;
+
+    // The turn is a function of the look direction the sum below gives, the parent's rotation and
+    // the rotation it replaces. A bar carried along mostly gets the same direction bits frame after
+    // frame: the rotation looking along it is kept, and with the same parent rotation and the same
+    // rotation in place the result would be the one already there.
+    private bool _faced_Known;
+    private Vec3 _faced_Direction;
+    private Quat _faced_Look;
+    private bool _faced_Parented;
+    private Quat _faced_Parent;
+    private Quat _faced_Local;
 
     protected override void OnStart()
     {
@@ -64,7 +76,29 @@ public class Health_Bar : Component
         var view = camera.Transform;
         if (ReferenceEquals(camera, _faced_Camera) && t.Version == _faced_Version && view.Version == _faced_Camera_Version) return;
         var forward = view.Forward;
-        t.LookAt(t.Position + forward);
+        var position = t.Position;
+        var target = position + forward;
+        // The direction exactly as a look-at at the target computes it.
+        var direction = target - position;
+        bool same_Direction = _faced_Known && Bitwise.Same(direction, _faced_Direction);
+        var parent = t.Parent;
+        var parent_Rotation = parent != null ? parent.Rotation : Quat.Identity;
+        bool unchanged = same_Direction && parent != null && _faced_Parented
+            && Bitwise.Same(parent_Rotation, _faced_Parent) && Bitwise.Same(t.LocalRotation, _faced_Local);
+        if (!unchanged)
+        {
+            if (!same_Direction)
+            {
+                _faced_Look = Rotations.LookRotation(direction, Vec3.UnitY);
+                _faced_Direction = direction;
+                _faced_Known = true;
+            }
+            // What the look-at does with it.
+            t.Rotation = _faced_Look;
+            _faced_Parented = parent != null;
+            _faced_Parent = parent_Rotation;
+            _faced_Local = t.LocalRotation;
+        }
         // Both read after their world placement was brought up to date, so any later move above either bumps its version.
         _faced_Camera = camera;
         _faced_Camera_Version = view.Version;

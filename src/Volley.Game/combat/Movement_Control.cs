@@ -1,5 +1,6 @@
 using Volley.Engine.Math;
 using Volley.Engine.Physics;
+using Volley.Game.core;
 
 namespace Volley.Game.combat;
 
@@ -48,10 +49,27 @@ public class Movement_Control : Component
         Rigid_Body.Velocity = new Vec3(Movement_Vector.X * Move_Speed, v.Y, Movement_Vector.Z * Move_Speed);
     }
 
+    // The last turn worked out: a body already facing its heading asks the same turn step after
+    // step, and the same input bits give the same turn.
+    private bool _turn_Known;
+    private Quat _turn_From;
+    private Quat _turn_To;
+    private float _turn_Limit;
+    private Quat _turn;
+
     private void Rotate_To_Target()
     {
         if (Rigid_Body == null) return;
-        var turned = Rotations.RotateTowards(Rigid_Body.Rotation, Target_Rotation, Clock.StepLength * 180f);
-        Rigid_Body.MoveRotation(turned);
+        var from = Rigid_Body.Rotation;
+        float limit = Clock.StepLength * 180f;
+        if (!(_turn_Known && Bitwise.Same(from, _turn_From) && Bitwise.Same(Target_Rotation, _turn_To) && Bitwise.Same(limit, _turn_Limit)))
+        {
+            _turn = Rotations.RotateTowards(from, Target_Rotation, limit);
+            _turn_From = from;
+            _turn_To = Target_Rotation;
+            _turn_Limit = limit;
+            _turn_Known = true;
+        }
+        Rigid_Body.MoveRotation(_turn);
     }
 }

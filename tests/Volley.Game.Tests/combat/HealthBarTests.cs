@@ -58,12 +58,13 @@ public sealed class HealthBarTests : IDisposable
         Assert.True(_bar.Is_Active());
     }
 
-    public enum Change { Camera_Turns, Character_Turns, Bar_Turned_By_Hand }
+    public enum Change { Camera_Turns, Character_Turns, Character_Spins_In_Place, Bar_Turned_By_Hand }
 
     // The bar turns only when it or the camera has moved since it last did: each case moves one of them and the bar must follow.
     [Theory]
     [InlineData(Change.Camera_Turns)]
     [InlineData(Change.Character_Turns)]
+    [InlineData(Change.Character_Spins_In_Place)]
     [InlineData(Change.Bar_Turned_By_Hand)]
     public void A_bar_faces_the_camera_again_after_either_of_them_turns(Change change)
     {
@@ -71,19 +72,30 @@ public sealed class HealthBarTests : IDisposable
         var camera = control.Camera!;
         // Hold the camera where this test puts it.
         control.Target_Camera = null;
+        var holder = _holder;
+        var bar = _bar;
+        if (change == Change.Character_Spins_In_Place)
+        {
+            // Held at the character's own origin, a turn leaves the bar's position, so its look direction, bit for bit.
+            holder = new SceneObject("Spinner");
+            holder.Transform.LocalPosition = new Vec3(-1, 1, 12);
+            holder.Transform.SetParent(Korvo.Level_Control!.Transform, false);
+            bar = _game.World.Instantiate(_game.Host.Content.GetTemplate("Health_Bar"), holder.Transform).GetComponent<Health_Bar>()!;
+        }
         _game.Run(2);
 
         switch (change)
         {
             case Change.Camera_Turns: camera.Transform.Rotation = Quat.CreateFromYawPitchRoll(-0.9f, 0.35f, 0f) * camera.Transform.Rotation; break;
-            case Change.Character_Turns: _holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(-1.2f, 0f, 0.2f); break;
-            case Change.Bar_Turned_By_Hand: _bar.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(1f, 1f, 1f); break;
+            case Change.Character_Turns: holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(-1.2f, 0f, 0.2f); break;
+            case Change.Character_Spins_In_Place: holder.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(0.7f, 0f, 0f); break;
+            case Change.Bar_Turned_By_Hand: bar.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(1f, 1f, 1f); break;
         }
         _game.Run(2);
 
-        Assert.True(Vec3.Distance(camera.Transform.Forward, _bar.Transform.Forward) < 1e-4f,
-            $"bar faces {_bar.Transform.Forward}, camera looks {camera.Transform.Forward}");
-        Assert.Equal(0f, _bar.Transform.Right.Y, 1e-4f);
+        Assert.True(Vec3.Distance(camera.Transform.Forward, bar.Transform.Forward) < 1e-4f,
+            $"bar faces {bar.Transform.Forward}, camera looks {camera.Transform.Forward}");
+        Assert.Equal(0f, bar.Transform.Right.Y, 1e-4f);
     }
 
     [Fact]

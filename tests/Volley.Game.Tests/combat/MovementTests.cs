@@ -51,6 +51,25 @@ public sealed class MovementTests : IDisposable
         Assert.True(Vectors.Angle(Vec3.UnitX, _body.Transform.Forward) < 1f);
     }
 
+    // A settled body asks the same turn each step and gets it worked out once; a new heading or a
+    // turn from outside must start a new one.
+    [Theory]
+    [InlineData("new heading")]
+    [InlineData("turned by hand")]
+    public void A_body_settled_on_its_heading_turns_again_when_the_heading_or_the_body_changes(string change)
+    {
+        _move.Set_Look_Vector(new Vec2(1, 0));
+        _game.RunSeconds(1);
+        Assert.True(Vectors.Angle(Vec3.UnitX, _body.Transform.Forward) < 1f);
+
+        if (change == "new heading") _move.Set_Look_Vector(new Vec2(0, -1));
+        else _body.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, 2.5f);
+        _game.RunSeconds(1.2);
+
+        var heading = change == "new heading" ? -Vec3.UnitZ : Vec3.UnitX;
+        Assert.True(Vectors.Angle(heading, _body.Transform.Forward) < 1f, $"faces {_body.Transform.Forward}");
+    }
+
     [Theory]
     [InlineData(180f, 1.0)]
     [InlineData(90f, 0.5)]
