@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
             // An entry needs a handler on one side: when the trigger has none, only a handling
             // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).
             bool handles = HandlesTriggerEntry(trigger);
+            if (!handles && _handlerShapes.Count == 0) continue;
             if (triggerShape.BoundsStale)
             {
                 // The ball around it is looser than its bounds: what misses the ball misses them.

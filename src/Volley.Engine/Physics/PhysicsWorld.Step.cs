@@ -272,11 +272,11 @@ public sealed partial class PhysicsWorld
     private void SyncFromBodies()
     {
         int written = 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = awake[i];
             var body = rb.Body!;
-            if (!body.IsActive) continue;
             // Jitter2's step has just worked out the bounds of every awake body's shapes.
             var shapes = body.Shapes;
             for (int s = 0; s < shapes.Count; s++)
@@ -295,6 +295,33 @@ public sealed partial class PhysicsWorld
         var placed = PlacedColliders();
         for (int i = 0; i < placed.Count; i++)
             if (placed[i].AttachedRigidBody != null) placed[i].ShapeVersion = placed[i].Transform.Version;
+    }
+
+    private readonly List<RigidBody> _awake = new();
+
+    /// <summary>
+    /// The awake bodies in registration order. Jitter2 keeps them apart from the sleeping ones, so the
+    /// sleeping limbs of a crowd are not looked at; the order is the one bodies were added in, so a
+    /// parent's pose is written back before its child's, as before.
+    /// </summary>
+    private List<RigidBody> AwakeBodies()
+    {
+        _awake.Clear();
+        var active = J.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not RigidBody rb || rb.Body != active[i]) continue;
+            // Insertion: Jitter2's order changes little from step to step.
+            int at = _awake.Count;
+            _awake.Add(rb);
+            while (at > 0 && _awake[at - 1].Registration > rb.Registration)
+            {
+                _awake[at] = _awake[at - 1];
+                at--;
+            }
+            _awake[at] = rb;
+        }
+        return _awake;
     }
 
     private static bool Same(JVector a, JVector b) => (a - b).LengthSquared() < 1e-12f;

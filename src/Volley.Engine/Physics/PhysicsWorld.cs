@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
     private readonly HashSet<(ulong, ulong)> _ignoredBodyPairs = new();
     private readonly PhysicsFilters _filters;
     private int _nextGroup = 1;
+    private long _nextRegistration;
 
     private PhysicsWorld(Core.World world)
     {
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
         body.BeginCollide += OnBeginCollide;
         rb.Body = body;
         rb.SyncedVersion = rb.Transform.Version;
+        rb.Registration = _nextRegistration++;
         _bodies.Add(rb);
 
         // Colliders below that were static or on an outer body now belong to this one.

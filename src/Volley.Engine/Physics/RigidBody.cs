@@ -146,6 +146,9 @@ public sealed class RigidBody : Component
     internal JBody? Body;
     internal PhysicsWorld? Registered;
     internal int SyncedVersion = int.MinValue;
+
+    /// <summary>Rises with each body added to the physics: the order of the physics' list of bodies.</summary>
+    internal long Registration;
     internal int Group;
     internal readonly List<Collider> Colliders = new();
 

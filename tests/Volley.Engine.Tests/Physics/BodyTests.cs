@@ -108,6 +108,33 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void An_awake_body_below_another_keeps_its_own_pose_whichever_woke_first()
+    {
+        // Poses go back to objects in the order the bodies were added: the outer body first, so
+        // the inner one, written after it, lands where its own body is. Jitter2's set of awake
+        // bodies holds them in the order they woke, here the other way round.
+        using var stage = new PhysicsStage();
+        var outer = stage.Ball("Outer", new Vector3(0, 5, 0), 0.2f);
+        var inner = stage.Ball("Inner", new Vector3(2, 5, 0), 0.2f);
+        var outerBody = outer.GetComponent<RigidBody>()!;
+        var innerBody = inner.GetComponent<RigidBody>()!;
+        inner.Transform.SetParent(outer.Transform);
+        outerBody.UseGravity = innerBody.UseGravity = false;
+        outerBody.SetAwake(false);
+        innerBody.Velocity = new Vector3(0, 0, 1);
+        stage.Run(3);
+        outerBody.Velocity = new Vector3(1, 0, 0);
+        outerBody.SetAwake(true);
+        stage.Run(30);
+
+        Assert.True(outerBody.IsAwake && innerBody.IsAwake);
+        Assert.Equal(innerBody.Position.X, inner.Transform.Position.X, 5);
+        Assert.Equal(innerBody.Position.Z, inner.Transform.Position.Z, 5);
+        Assert.Equal(2f, inner.Transform.Position.X, 3);
+        Assert.Equal(0.5f, outer.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Moving_the_object_moves_its_body_and_the_body_moves_the_object()
     {
         using var stage = new PhysicsStage();
