@@ -112,7 +112,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas's rect transform (added when missing).</summary>
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => UiTree.OwnRect(SceneObject) ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>True when no enabled canvas is above this one.</summary>
     public bool IsRootCanvas => FindParentCanvas() == null;
@@ -297,9 +297,8 @@ public sealed class Canvas : Component
     {
         for (var t = SceneObject.Transform.Parent; t != null; t = t.Parent)
         {
-            var list = t.SceneObject.Components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is Canvas c && c.Enabled && !c.IsRemoved) return c;
+            var c = UiTree.OwnCanvas(t.SceneObject);
+            if (c != null) return c;
         }
         return null;
     }

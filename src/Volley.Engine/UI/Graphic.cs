@@ -38,7 +38,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The graphic's rect transform (added when missing).</summary>
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => UiTree.OwnRect(SceneObject) ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>The graphic's rect for the current screen size (see <see cref="UI.RectTransform.Rect"/>).</summary>
     public UiRect Rect => RectTransform.Rect;

@@ -137,7 +137,7 @@ public sealed class RectTransform : Component
         {
             for (var t = SceneObject.Transform.Parent; t != null; t = t.Parent)
             {
-                var rt = t.SceneObject.GetComponent<RectTransform>();
+                var rt = UiTree.OwnRect(t.SceneObject);
                 if (rt != null) return rt;
             }
             return null;

@@ -14,9 +14,20 @@ internal static class UiTree
     /// <summary>An enabled canvas on <paramref name="obj"/> itself, or null.</summary>
     public static Canvas? OwnCanvas(SceneObject obj)
     {
-        var list = obj.Components;
+        // The list itself and a test against the sealed type: layout asks this of every ancestor,
+        // and the generic look-up's type test costs several times the walk.
+        var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Canvas c && c.Enabled && !c.IsRemoved) return c;
+        return null;
+    }
+
+    /// <summary>The rect transform on <paramref name="obj"/> itself (what GetComponent would find), or null.</summary>
+    public static RectTransform? OwnRect(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform rt && !rt.IsRemoved) return rt;
         return null;
     }
 
@@ -53,7 +64,7 @@ internal static class UiTree
         {
             var child = kids[i].SceneObject;
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = OwnRect(child);
             var childRect = rt != null ? rt.LayoutUnder(rect, scale) : rect;
             var hit = Raycast(child, childRect, scale, point);
             if (hit != null) return hit;

@@ -15,6 +15,9 @@ public abstract class Damageable : Component
 
     [NotContent] public bool Dead;
 
+    /// <summary>Where the edge markers last saw it on the screen.</summary>
+    internal Screen_Point_Memo On_Screen;
+
     [NotContent] public List<Callback> Destroy_Callback_List = new();
 
     protected override void OnEnable() => Damageable_Registry.Of(World!).Add(this);

@@ -56,6 +56,9 @@ public class Health_Bar : Component
     /// <summary>Where the character holds it, before the stack lifts it.</summary>
     internal Vec3 Home => _home;
 
+    /// <summary>Where the stack last saw the bar's home on the screen.</summary>
+    internal Screen_Point_Memo Home_On_Screen;
+
     /// <summary>Back to where the character holds it.</summary>
     internal void Return_Home()
     {

@@ -61,7 +61,7 @@ public sealed class Health_Bar_Stack
             // Where the bar sits at home, found without moving it there first: a bar lifted by the
             // same amount as last frame is then never written, so it keeps its version.
             var home = Home_Position(bar);
-            var point = camera.WorldToScreen(home, screen);
+            var point = bar.Home_On_Screen.Of(camera, home, screen);
             if (!point.IsInFront)
             {
                 bar.Return_Home();

@@ -56,7 +56,7 @@ public class Offscreen_Indicator : Component
             if (target.Entity_Side != e_Entity_Side.Enemy || !target.Is_Alive()) continue;
             var t = target.Transform;
             if (!t.IsChildOf(levelTransform)) continue;
-            var point = camera.WorldToScreen(t.Position, screen);
+            var point = target.On_Screen.Of(camera, t.Position, screen);
             if (point.IsOnScreen(screen)) continue;
             var marker = Get_Marker(shown++);
             // Markers do not move the area they sit in: its rect and scale hold for the whole frame.

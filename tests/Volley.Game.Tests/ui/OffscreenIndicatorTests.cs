@@ -1,5 +1,6 @@
 using Volley.Engine.Core;
 using Volley.Engine.Rendering;
+using Volley.Engine.UI;
 using Volley.Game.combat;
 using Volley.Game.core;
 using Volley.Game.ui;
@@ -111,6 +112,38 @@ public sealed class OffscreenIndicatorTests : IDisposable
         _game.World.Destroy(right.SceneObject);
         _game.Run(2);
         Assert.True(Near(Assert.Single(Shown_Markers()), new Vec2(24f, 480f)));
+    }
+
+    public enum View_Change { Camera_Turns, Camera_Moves, Field_Of_View_Narrows, Screen_Narrows, Target_Moves }
+
+    // A still enemy under a still camera is projected once; each case changes one thing the projection reads.
+    [Theory]
+    [InlineData(View_Change.Camera_Turns)]
+    [InlineData(View_Change.Camera_Moves)]
+    [InlineData(View_Change.Field_Of_View_Narrows)]
+    [InlineData(View_Change.Screen_Narrows)]
+    [InlineData(View_Change.Target_Moves)]
+    public void An_enemy_in_view_gets_a_marker_once_a_change_of_view_or_place_puts_it_out(View_Change change)
+    {
+        var events = EventSystem.Of(_game.World) ?? _game.World.CreateObject("EventSystem").AddComponent<EventSystem>();
+        events.ScreenSize = new Vec2(540f, 960f);
+        var camera = _indicator.Camera!;
+        // Left of centre, where the pixel it had on the wider screen still lies within the narrower one.
+        var target = Target(e_Entity_Side.Enemy, -3f, 0f, 10f);
+        _game.Run(2);
+        Assert.Empty(Shown_Markers());
+
+        switch (change)
+        {
+            case View_Change.Camera_Turns: camera.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, -1f); break;
+            case View_Change.Camera_Moves: camera.Transform.Position = new Vec3(-8f, 0f, 0f); break;
+            case View_Change.Field_Of_View_Narrows: camera.FieldOfView = 30f; break;
+            case View_Change.Screen_Narrows: events.ScreenSize = new Vec2(200f, 960f); break;
+            case View_Change.Target_Moves: target.Transform.Position = new Vec3(30f, 0f, 10f); break;
+        }
+        _game.Run(1);
+
+        Assert.Single(Shown_Markers());
     }
 
     private static bool Near(Vec2 a, Vec2 b) => Vec2.Distance(a, b) < 0.5f;
