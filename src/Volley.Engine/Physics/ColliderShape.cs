@@ -25,9 +25,9 @@ internal sealed class ColliderShape : TransformedShape
     public bool BoundsStale;
 
     /// <summary>A box around the ball that holds the shape wherever it turns: cheaper than the exact bounds.</summary>
-    public void BallBounds(Jitter2.Dynamics.RigidBody body, out JBoundingBox box)
+    public void BallBounds(in JVector bodyPosition, in JQuaternion bodyOrientation, out JBoundingBox box)
     {
-        var centre = body.Position + JVector.Transform(Translation, body.Orientation);
+        var centre = bodyPosition + JVector.Transform(Translation, bodyOrientation);
         var reach = new JVector(_reach, _reach, _reach);
         box = new JBoundingBox(centre - reach, centre + reach);
     }

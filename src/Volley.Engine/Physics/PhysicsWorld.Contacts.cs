@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
                 // The ball around it is looser than its bounds: what misses the ball misses them.
                 if (!handles)
                 {
-                    triggerShape.BallBounds(triggerBody, out var ball);
+                    triggerShape.BallBounds(triggerBody.Position, triggerBody.Orientation, out var ball);
                     if (!AnyHandlerTouches(ball)) continue;
                 }
                 RefreshBounds(triggerShape);

@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
         var q = rotation.ToJ();
         ref var data = ref body.Data;
         if (data.Position == p && data.Orientation == q) return;
-        if (body.MotionType != MotionType.Kinematic)
+        if (data.MotionType != MotionType.Kinematic)
         {
             // Each of Jitter2's pose setters refreshes inertia, contacts and bounds (reinserting every
             // shape into the tree) and wakes the body: write the position directly so the
@@ -216,7 +216,7 @@ public sealed partial class PhysicsWorld
                 // A sleeping limb's exact bounds matter only to a reinsertion and to the trigger pass:
                 // when a ball around it stays inside its tree box, no reinsertion is due, and the
                 // pass works the bounds out if it needs them.
-                loose.BallBounds(body, out var ball);
+                loose.BallBounds(p, q, out var ball);
                 if (treeBox.Contains(ball))
                 {
                     loose.BoundsStale = true;
@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
         // A body of triggers only (a living ragdoll's limbs) never touches anything inside Jitter2:
         // overlaps and projectile sweeps read the tree, so awake it would only add to Jitter2's step.
         if (solid) body.SetActivationState(true);
-        else if (body.IsActive)
+        else if (data.IsActive)
         {
             // Put to sleep with bounds that match its pose, whatever Jitter2 reads of them then.
             for (int s = 0; s < shapes.Count; s++) RefreshBounds(shapes[s]);
