@@ -13,15 +13,34 @@ internal sealed class LayerPlayback
     private float _blendElapsed;
     private float _blendDuration;
     private bool _holdOnce;
+    private BoundState? _state;
+
+    // The current state's timing and curves, copied when it starts: every frame reads them, and the
+    // state and its clip are objects of their own, often out of the cache by the next frame.
+    private float _length;
+    private float _speed;
+    private bool _loop;
+    private BoundCurve[] _curves = Array.Empty<BoundCurve>();
 
     public LayerPlayback(int channels) => _blendStart = new PoseValue[channels];
 
     /// <summary>The state playing, or entered by a running crossfade; null for a layer without states.</summary>
-    public BoundState? State { get; private set; }
+    public BoundState? State
+    {
+        get => _state;
+        private set
+        {
+            _state = value;
+            _length = value?.Clip.Length ?? 0f;
+            _speed = value?.Speed ?? 0f;
+            _loop = value?.Loop ?? false;
+            _curves = value?.Clip.Curves ?? Array.Empty<BoundCurve>();
+        }
+    }
 
     public bool IsBlending => _from != null;
 
-    public float NormalizedTime => State == null ? 0f : _head.Normalized(State);
+    public float NormalizedTime => _state == null ? 0f : _head.Normalized(_length);
 
     /// <summary>Starts <paramref name="state"/> at once, ending any crossfade; the next evaluation shows it at <paramref name="normalizedTime"/>.</summary>
     public void Play(BoundState state, float normalizedTime)
@@ -52,13 +71,13 @@ internal sealed class LayerPlayback
     /// <summary>Moves time on by <paramref name="seconds"/> of animator time; a state just started by <see cref="Play"/> waits one evaluation.</summary>
     public void Advance(float seconds)
     {
-        if (State == null) return;
+        if (_state == null) return;
         if (_holdOnce)
         {
             _holdOnce = false;
             return;
         }
-        _head.Advance(State, seconds);
+        _head.Advance(_length, _speed, _loop, seconds);
         if (_from == null) return;
         _fromHead.Advance(_from, seconds);
         _blendElapsed += seconds;
@@ -68,8 +87,8 @@ internal sealed class LayerPlayback
     /// <summary>Writes this layer's pose: the current state's, or the crossfade between the two states.</summary>
     public void Sample(AnimatorPose pose)
     {
-        if (State == null) return;
-        var curves = State.Clip.Curves;
+        if (_state == null) return;
+        var curves = _curves;
         if (_from == null)
         {
             for (int i = 0; i < curves.Length; i++) pose.Write(curves[i].Channel, curves[i].Sample(_head.Time));
@@ -79,7 +98,7 @@ internal sealed class LayerPlayback
         var from = pose.BlendFrom;
         var to = pose.BlendTo;
         var fromChannels = _from.Clip.Channels;
-        var toChannels = State.Clip.Channels;
+        var toChannels = _state.Clip.Channels;
         for (int i = 0; i < fromChannels.Length; i++) from[fromChannels[i]] = to[fromChannels[i]] = _blendStart[fromChannels[i]];
         for (int i = 0; i < toChannels.Length; i++) from[toChannels[i]] = to[toChannels[i]] = _blendStart[toChannels[i]];
         var fromCurves = _from.Clip.Curves;

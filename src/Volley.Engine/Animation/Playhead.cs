@@ -23,12 +23,14 @@ internal struct Playhead
     }
 
     /// <summary>Moves on by <paramref name="seconds"/> of animator time at the state's speed.</summary>
-    public void Advance(BoundState state, float seconds)
+    public void Advance(BoundState state, float seconds) => Advance(state.Clip.Length, state.Speed, state.Loop, seconds);
+
+    /// <summary>Moves on by <paramref name="seconds"/> of animator time at <paramref name="speed"/> through a clip of <paramref name="length"/> seconds.</summary>
+    public void Advance(float length, float speed, bool loop, float seconds)
     {
-        float length = state.Clip.Length;
         if (length <= 0f) return;
-        Time += seconds * state.Speed;
-        if (!state.Loop)
+        Time += seconds * speed;
+        if (!loop)
         {
             if (Time > length) Time = length;
             return;
@@ -42,9 +44,8 @@ internal struct Playhead
     }
 
     /// <summary>Passes played as a fraction (1.5 = halfway through the second); an empty clip counts as finished.</summary>
-    public readonly float Normalized(BoundState state)
-    {
-        float length = state.Clip.Length;
-        return length <= 0f ? 1f : Loops + Time / length;
-    }
+    public readonly float Normalized(BoundState state) => Normalized(state.Clip.Length);
+
+    /// <summary>Passes played as a fraction of a clip of <paramref name="length"/> seconds.</summary>
+    public readonly float Normalized(float length) => length <= 0f ? 1f : Loops + Time / length;
 }

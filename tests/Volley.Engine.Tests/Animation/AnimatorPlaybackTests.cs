@@ -173,4 +173,40 @@ public sealed class AnimatorPlaybackTests
         Assert.Equal(version, body.Version);
         Assert.Equal(Vector3.One, rig.Part("Bow").LocalPosition);
     }
+
+    // A layer keeps its state's speed, length and looping to hand; a switch must bring the new state's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_switch_the_new_state_plays_at_its_own_speed_length_and_looping(bool byTransition)
+    {
+        using var rig = new AnimationRig(a =>
+        {
+            a.States.Add(State("Fast", Slide("Body", Vector3.Zero, new Vector3(4, 0, 0), length: 4f), loop: true, speed: 2f));
+            a.States.Add(State("Slow", Slide("Body", Vector3.Zero, new Vector3(1, 0, 0), length: 1f), speed: 0.5f));
+            a.Parameters.Add(Bool("Go"));
+            a.Transitions.Add(When("Fast", "Slow", ("Go", true)));
+        }, "Body");
+        var body = rig.Part("Body");
+        rig.Run(1.0);
+        Assert.Equal(2f, body.LocalPosition.X, Tolerance);
+
+        if (byTransition) rig.Animator.SetBool("Go", true);
+        else rig.Animator.Play("Slow");
+        rig.Tick();
+        Assert.Equal(0f, body.LocalPosition.X, Tolerance);
+        rig.Run(1.0);
+        Assert.Equal(0.5f, body.LocalPosition.X, Tolerance);
+        Assert.Equal(0.5f, rig.Animator.NormalizedTime(), Tolerance);
+        rig.Run(2.0);
+        Assert.Equal(1f, body.LocalPosition.X, Tolerance);
+        Assert.False(rig.Animator.IsPlaying("Slow"));
+
+        rig.Animator.SetBool("Go", false);
+        rig.Animator.Play("Fast");
+        rig.Tick();
+        rig.Run(2.5);
+        Assert.Equal(1f, body.LocalPosition.X, Tolerance);
+        Assert.Equal(1.25f, rig.Animator.NormalizedTime(), Tolerance);
+    }
 }
