@@ -10,11 +10,15 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, rotation)
     {
         Collider = collider;
+        IsTrigger = collider.IsTrigger;
         // A hair over the reach, so rounding never puts the exact bounds outside the ball's.
         _reach = ReachOf(shape) * 1.001f + 1e-4f;
     }
 
     public Collider Collider { get; }
+
+    /// <summary>The collider's <see cref="Physics.Collider.IsTrigger"/>: a collider switched either way gets a new shape.</summary>
+    public readonly bool IsTrigger;
 
     private readonly float _reach;
 

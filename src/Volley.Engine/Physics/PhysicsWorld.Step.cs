@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
         var shapes = body.Shapes;
         bool solid = false;
         for (int s = 0; s < shapes.Count; s++)
-            if (shapes[s] is not ColliderShape { Collider.IsTrigger: true }) solid = true;
+            if (shapes[s] is not ColliderShape { IsTrigger: true }) solid = true;
         // A body of triggers only never pairs inside Jitter2, so it has no contacts to clear.
         if (solid) body.ClearContactCache();
         var nodes = J.DynamicTree.Nodes;
@@ -261,12 +261,13 @@ public sealed partial class PhysicsWorld
 
     private void ApplyDrag(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only awake bodies move; each body's drag is its own, so Jitter2's order of them will do.
+        var active = J.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
+            if (active[i].Tag is not RigidBody rb || rb.Body != active[i]) continue;
             if (rb.IsKinematic || (rb.Drag <= 0f && rb.AngularDrag <= 0f)) continue;
-            var body = rb.Body!;
-            if (!body.IsActive) continue;
+            var body = active[i];
             // Per second, not per step, so slow motion's shorter steps lose the same speed per second.
             if (rb.Drag > 0f) body.Velocity *= MathF.Exp(-rb.Drag * dt);
             if (rb.AngularDrag > 0f) body.AngularVelocity *= MathF.Exp(-rb.AngularDrag * dt);
