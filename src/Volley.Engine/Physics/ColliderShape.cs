@@ -23,8 +23,8 @@ internal sealed class ColliderShape : TransformedShape
     private readonly float _reach;
 
     /// <summary>
-    /// True while the world bounds lag behind its body's pose: set for
-    /// a sleeping limb moved inside its tree box, cleared whenever the bounds are worked out.
+    /// True while the world bounds lag behind its body's pose: set for a sleeping limb moved inside
+    /// its tree box, cleared whenever the bounds are worked out.
     /// </summary>
     public bool BoundsStale;
 

@@ -43,16 +43,15 @@ public sealed partial class PhysicsWorld
         _nextTriggerPairs.Clear();
         _entered.Clear();
         _handlerShapes.Clear();
-        var solids = SolidColliders();
-        for (int i = 0; i < solids.Count; i++)
+        SplitCollidersIfStale();
+        for (int i = 0; i < _solidColliders.Count; i++)
         {
-            var c = solids[i];
+            var c = _solidColliders[i];
             if (!c.IsTrigger && c.Shape is { RigidBody: not null } shape && HandlesTriggerEntry(c)) _handlerShapes.Add(shape);
         }
-        var triggers = TriggerColliders();
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < _triggerColliders.Count; i++)
         {
-            var trigger = triggers[i];
+            var trigger = _triggerColliders[i];
             if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
             // An entry needs a handler on one side: when the trigger has none, only a handling
             // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).

@@ -74,15 +74,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves bodies, static colliders and offset shapes to where game code put their objects.</summary>
-    private void SyncToBodies(bool triggerOnlyBodies = true)
+    private void SyncToBodies(bool includeTriggerBodies = true)
     {
-        if (triggerOnlyBodies) _syncedChanges = _world.TransformChanges;
+        if (includeTriggerBodies) _syncedChanges = _world.TransformChanges;
         _solidSyncedChanges = _world.TransformChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (!triggerOnlyBodies && rb.TriggersOnly) continue;
+            if (!includeTriggerBodies && rb.TriggersOnly) continue;
             var t = rb.Transform;
             if (t.Version != rb.SyncedVersion)
             {
@@ -90,10 +90,10 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
         }
-        var placed = PlacedColliders();
-        for (int i = 0; i < placed.Count; i++)
+        SplitCollidersIfStale();
+        for (int i = 0; i < _placedColliders.Count; i++)
         {
-            var c = placed[i];
+            var c = _placedColliders[i];
             var shape = c.Shape!;
             var t = c.Transform;
             if (t.Version == c.ShapeVersion) continue;
@@ -123,39 +123,19 @@ public sealed partial class PhysicsWorld
         return c.AttachedRigidBody is { } owner && owner.SceneObject != c.SceneObject;
     }
 
+    // The registered colliders split three ways, each in registration order: those that
+    // FollowsOwnTransform (the order their static bodies are moved in; most colliders sit on their
+    // body's own object, and each step walked all of them for nothing), the triggers and the solid
+    // ones for the trigger pass.
     private readonly List<Collider> _placedColliders = new();
     private readonly List<Collider> _triggerColliders = new();
     private readonly List<Collider> _solidColliders = new();
     private bool _colliderListsStale = true;
 
-    /// <summary>
-    /// The colliders that <see cref="FollowsOwnTransform"/>, in registration order (the order their
-    /// static bodies are moved in): most colliders sit on their body's own object, and each step
-    /// walked all of them for nothing.
-    /// </summary>
-    private List<Collider> PlacedColliders()
+    /// <summary>Rebuilds the lists above when a collider was attached, detached, reshaped or switched to or from a trigger since.</summary>
+    private void SplitCollidersIfStale()
     {
-        if (_colliderListsStale) SplitColliders();
-        return _placedColliders;
-    }
-
-    /// <summary>The triggers, in registration order, for the trigger pass.</summary>
-    private List<Collider> TriggerColliders()
-    {
-        if (_colliderListsStale) SplitColliders();
-        return _triggerColliders;
-    }
-
-    /// <summary>The solid colliders, in registration order: those that may handle a trigger's entry.</summary>
-    private List<Collider> SolidColliders()
-    {
-        if (_colliderListsStale) SplitColliders();
-        return _solidColliders;
-    }
-
-    /// <summary>Rebuilds the lists above; any collider attached, detached, reshaped or switched to or from a trigger marks them stale.</summary>
-    private void SplitColliders()
-    {
+        if (!_colliderListsStale) return;
         _placedColliders.Clear();
         _triggerColliders.Clear();
         _solidColliders.Clear();
@@ -177,7 +157,7 @@ public sealed partial class PhysicsWorld
     {
         if (_world.TransformChanges == _syncedChanges) return;
         if (includeTriggers) SyncToBodies();
-        else if (_world.TransformChanges != _solidSyncedChanges) SyncToBodies(triggerOnlyBodies: false);
+        else if (_world.TransformChanges != _solidSyncedChanges) SyncToBodies(includeTriggerBodies: false);
     }
 
     private void Teleport(JBody body, Vector3 position, Quaternion rotation)
@@ -194,9 +174,7 @@ public sealed partial class PhysicsWorld
             data.Position = p;
             body.Orientation = q;
             // The setter has worked the bounds out afresh.
-            var moved = body.Shapes;
-            for (int s = 0; s < moved.Count; s++)
-                if (moved[s] is ColliderShape c) c.BoundsStale = false;
+            MarkBoundsFresh(body);
             return;
         }
         // Animated limbs move every step. Their inertia is zero, so only contacts, bounds and waking
@@ -252,6 +230,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Says the bounds of every shape of <paramref name="body"/> match its pose: Jitter2 has just worked them out.</summary>
+    private static void MarkBoundsFresh(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+            if (shapes[s] is ColliderShape c) c.BoundsStale = false;
+    }
+
     /// <summary>Works out a shape's world bounds from its body's pose now.</summary>
     private static void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
@@ -283,9 +269,7 @@ public sealed partial class PhysicsWorld
             var rb = awake[i];
             var body = rb.Body!;
             // Jitter2's step has just worked out the bounds of every awake body's shapes.
-            var shapes = body.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
-                if (shapes[s] is ColliderShape c) c.BoundsStale = false;
+            MarkBoundsFresh(body);
             // A kinematic body at rest goes where its object goes; writing its old pose back would
             // leave it behind when a parent moves (a walking ragdoll's limbs).
             if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f
@@ -297,17 +281,20 @@ public sealed partial class PhysicsWorld
         // Nothing written back, nothing moved since the sync before the step.
         if (written == 0) return;
         // Moving a body's object moves the colliders below it; that is not a move inside the body.
-        var placed = PlacedColliders();
-        for (int i = 0; i < placed.Count; i++)
-            if (placed[i].AttachedRigidBody != null) placed[i].ShapeVersion = placed[i].Transform.Version;
+        SplitCollidersIfStale();
+        for (int i = 0; i < _placedColliders.Count; i++)
+        {
+            var c = _placedColliders[i];
+            if (c.AttachedRigidBody != null) c.ShapeVersion = c.Transform.Version;
+        }
     }
 
     private readonly List<RigidBody> _awake = new();
 
     /// <summary>
     /// The awake bodies in registration order. Jitter2 keeps them apart from the sleeping ones, so the
-    /// sleeping limbs of a crowd are not looked at; the order is the one bodies were added in, so a
-    /// parent's pose is written back before its child's, as before.
+    /// sleeping limbs of a crowd are not looked at; the order stays the one bodies were added in,
+    /// which decides whose pose wins when one awake body sits below another.
     /// </summary>
     private List<RigidBody> AwakeBodies()
     {

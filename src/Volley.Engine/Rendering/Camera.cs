@@ -114,7 +114,7 @@ public sealed class Camera : Component
     /// </summary>
     private float HalfHeightFor(float aspect)
     {
-        if (SameBits(FieldOfView, _halfHeightFieldOfView) && SameBits(ReferenceAspect, _halfHeightReference) && SameBits(aspect, _halfHeightAspect))
+        if (Bitwise.Same(FieldOfView, _halfHeightFieldOfView) && Bitwise.Same(ReferenceAspect, _halfHeightReference) && Bitwise.Same(aspect, _halfHeightAspect))
             return _halfHeight;
         _halfHeight = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
         _halfHeightFieldOfView = FieldOfView;
@@ -122,8 +122,6 @@ public sealed class Camera : Component
         _halfHeightAspect = aspect;
         return _halfHeight;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>
     /// Where <paramref name="world"/> (metres) appears on a screen of <paramref name="screenSize"/>

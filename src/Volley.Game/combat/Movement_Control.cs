@@ -1,6 +1,5 @@
 using Volley.Engine.Math;
 using Volley.Engine.Physics;
-using Volley.Game.core;
 
 namespace Volley.Game.combat;
 

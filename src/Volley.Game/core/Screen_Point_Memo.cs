@@ -1,3 +1,4 @@
+using Volley.Engine.Math;
 using Volley.Engine.Rendering;
 
 namespace Volley.Game.core;

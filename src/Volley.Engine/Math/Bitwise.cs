@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Volley.Engine.Math;
+
+/// <summary>
+/// Equality of the bits, not of the values: a result kept from the same inputs is the result only
+/// when the inputs are the same bits (0 and -0 are not, where == says they are).
+/// </summary>
+public static class Bitwise
+{
+    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> are the same bits.</summary>
+    public static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>True when every component is the same bits.</summary>
+    public static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    /// <summary>True when every component is the same bits.</summary>
+    public static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+}
