@@ -238,7 +238,11 @@ public sealed class SceneObject
     }
 
     /// <summary>The list or a component's moments changed: <see cref="Moments"/> is read afresh.</summary>
-    internal void MomentsChanged() => _momentsStale = true;
+    internal void MomentsChanged()
+    {
+        _momentsStale = true;
+        if (World != null) World.MomentsChanges++;
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
@@ -254,7 +258,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        _momentsStale = true;
+        MomentsChanged();
     }
 
     internal void OnParentChanged(Transform? oldParent)

@@ -124,6 +124,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position and rotation in one look-up (the physics reads both of every moved body).</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        UpdateWorld();
+        position = _worldPosition;
+        rotation = _worldRotation;
+    }
+
     /// <summary>Approximate world scale: the product of the local scales up the hierarchy.</summary>
     public Vector3 LossyScale
     {
@@ -319,8 +327,22 @@ public sealed class Transform
         // A dirty transform's descendants are dirty already.
         if (_worldDirty) return;
         _worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    // A walking character's root moves every step with a skeleton below it: the children are marked
+    // here, and only those with children of their own cost a call.
+    private void MarkChildrenDirty()
+    {
         var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
-        for (int i = 0; i < children.Length; i++) children[i].MarkSubtreeDirty();
+        for (int i = 0; i < children.Length; i++)
+        {
+            var child = children[i];
+            child.Version++;
+            if (child._worldDirty) continue;
+            child._worldDirty = true;
+            if (child._children.Count != 0) child.MarkChildrenDirty();
+        }
     }
 
     private void UpdateWorld()

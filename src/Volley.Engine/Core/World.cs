@@ -48,6 +48,12 @@ public sealed partial class World : IDisposable
     /// </summary>
     public long TransformChanges { get; internal set; }
 
+    /// <summary>
+    /// Counts changes to the moments any live object's components handle (a component created or
+    /// removed), so caches of who handles what (the physics' trigger pass) know when to look again.
+    /// </summary>
+    internal int MomentsChanges;
+
     /// <summary>The world's scenes.</summary>
     public SceneManager Scenes { get; }
 

@@ -42,48 +42,81 @@ public sealed partial class PhysicsWorld
     {
         _nextTriggerPairs.Clear();
         _entered.Clear();
+        RefreshTriggerPass();
         _handlerShapes.Clear();
-        SplitCollidersIfStale();
-        for (int i = 0; i < _solidColliders.Count; i++)
+        for (int i = 0; i < _handlerColliders.Count; i++)
+            if (_handlerColliders[i].Shape is { RigidBody: not null } shape) _handlerShapes.Add(shape);
+        // Mostly nobody listens: then no trigger can make an entry.
+        if (_handlingTriggers > 0 || _handlerShapes.Count > 0)
         {
-            var c = _solidColliders[i];
-            if (!c.IsTrigger && c.Shape is { RigidBody: not null } shape && HandlesTriggerEntry(c)) _handlerShapes.Add(shape);
-        }
-        for (int i = 0; i < _triggerColliders.Count; i++)
-        {
-            var trigger = _triggerColliders[i];
-            if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
-            // An entry needs a handler on one side: when the trigger has none, only a handling
-            // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).
-            bool handles = HandlesTriggerEntry(trigger);
-            if (!handles && _handlerShapes.Count == 0) continue;
-            if (triggerShape.BoundsStale)
+            for (int i = 0; i < _passTriggers.Count; i++)
             {
-                // The ball around it is looser than its bounds: what misses the ball misses them.
-                if (!handles && !AnyHandlerTouches(triggerShape.Ball)) continue;
-                RefreshBounds(triggerShape);
-            }
-            if (!handles && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;
-            _candidates.Clear();
-            J.DynamicTree.Query(_candidates, triggerShape.WorldBoundingBox);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not ColliderShape otherShape || otherShape.RigidBody is not { } otherBody) continue;
-                var other = otherShape.Collider;
-                if (other == trigger || other.IsTrigger || otherBody == triggerBody) continue;
-                if (trigger.AttachedRigidBody == null && other.AttachedRigidBody == null) continue;
-                if (!Matrix.Collides(trigger.Layer, other.Layer) || IgnoresPair(triggerBody, otherBody)) continue;
-                // The exact test is the dear part: a living ragdoll's limbs are triggers touching the
-                // ground and each other every step, and nobody handles those entries.
-                if (!HandlesTriggerEntry(trigger) && !HandlesTriggerEntry(other)) continue;
-                if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
-                    continue;
-                AddTriggerPair((triggerShape.ShapeId, otherShape.ShapeId));
+                var trigger = _passTriggers[i];
+                if (trigger.Shape is not { RigidBody: { } triggerBody } triggerShape) continue;
+                // An entry needs a handler on one side: when the trigger has none, only a handling
+                // collider whose bounds touch it could make one, and mostly none does (limbs in a crowd).
+                bool handles = _passTriggerHandles[i];
+                if (!handles && _handlerShapes.Count == 0) continue;
+                if (triggerShape.BoundsStale)
+                {
+                    // The ball around it is looser than its bounds: what misses the ball misses them.
+                    if (!handles && !AnyHandlerTouches(triggerShape.Ball)) continue;
+                    RefreshBounds(triggerShape);
+                }
+                if (!handles && !AnyHandlerTouches(triggerShape.WorldBoundingBox)) continue;
+                _candidates.Clear();
+                J.DynamicTree.Query(_candidates, triggerShape.WorldBoundingBox);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not ColliderShape otherShape || otherShape.RigidBody is not { } otherBody) continue;
+                    var other = otherShape.Collider;
+                    if (other == trigger || other.IsTrigger || otherBody == triggerBody) continue;
+                    if (trigger.AttachedRigidBody == null && other.AttachedRigidBody == null) continue;
+                    if (!Matrix.Collides(trigger.Layer, other.Layer) || IgnoresPair(triggerBody, otherBody)) continue;
+                    // The exact test is the dear part: a living ragdoll's limbs are triggers touching the
+                    // ground and each other every step, and nobody handles those entries.
+                    if (!handles && !HandlesTriggerEntry(other)) continue;
+                    if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                        continue;
+                    AddTriggerPair((triggerShape.ShapeId, otherShape.ShapeId));
+                }
             }
         }
         foreach (var swept in _sweptTriggers) AddTriggerPair(swept);
         _sweptTriggers.Clear();
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    // The trigger pass's view of who handles entries. It changes only when a component is created or
+    // removed, or a collider is attached, detached, reshaped or switched; reading it from every
+    // collider's objects in every step cost more than the rest of the pass.
+    private readonly List<Collider> _handlerColliders = new();
+    private readonly List<Collider> _passTriggers = new();
+    private readonly List<bool> _passTriggerHandles = new();
+    private int _handlingTriggers;
+    private int _triggerPassMoments;
+    private bool _triggerPassStale = true;
+
+    private void RefreshTriggerPass()
+    {
+        SplitCollidersIfStale();
+        if (!_triggerPassStale && _triggerPassMoments == _world.MomentsChanges) return;
+        _triggerPassStale = false;
+        _triggerPassMoments = _world.MomentsChanges;
+        _handlerColliders.Clear();
+        for (int i = 0; i < _solidColliders.Count; i++)
+            if (HandlesTriggerEntry(_solidColliders[i])) _handlerColliders.Add(_solidColliders[i]);
+        _passTriggers.Clear();
+        _passTriggerHandles.Clear();
+        _handlingTriggers = 0;
+        for (int i = 0; i < _triggerColliders.Count; i++)
+        {
+            var c = _triggerColliders[i];
+            bool handles = HandlesTriggerEntry(c);
+            _passTriggers.Add(c);
+            _passTriggerHandles.Add(handles);
+            if (handles) _handlingTriggers++;
+        }
     }
 
     private bool AnyHandlerTouches(in JBoundingBox box)

@@ -86,7 +86,8 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             if (t.Version != rb.SyncedVersion)
             {
-                Teleport(body, t.Position, t.Rotation);
+                t.GetWorldPose(out var position, out var rotation);
+                Teleport(body, position, rotation);
                 rb.SyncedVersion = t.Version;
             }
         }
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld
             (c.IsTrigger ? _triggerColliders : _solidColliders).Add(c);
         }
         _colliderListsStale = false;
+        _triggerPassStale = true;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Math;
 using Volley.Engine.Core;
 using Volley.Engine.Rendering;
 
@@ -174,10 +175,26 @@ public sealed class Canvas : Component
         if (!(screenSize.X > 0f) || !(screenSize.Y > 0f) || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return 1f;
         if (_scaleMode == CanvasScaleMode.Expand)
             return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
+        if (Bitwise.Same(screenSize.X, _scaledScreen.X) && Bitwise.Same(screenSize.Y, _scaledScreen.Y)
+            && Bitwise.Same(_referenceResolution.X, _scaledReference.X) && Bitwise.Same(_referenceResolution.Y, _scaledReference.Y)
+            && Bitwise.Same(_match, _scaledMatch))
+            return _scaled;
         double logWidth = System.Math.Log2(screenSize.X / (double)_referenceResolution.X);
         double logHeight = System.Math.Log2(screenSize.Y / (double)_referenceResolution.Y);
-        return (float)System.Math.Pow(2.0, logWidth + (logHeight - logWidth) * _match);
+        _scaled = (float)System.Math.Pow(2.0, logWidth + (logHeight - logWidth) * _match);
+        _scaledScreen = screenSize;
+        _scaledReference = _referenceResolution;
+        _scaledMatch = _match;
+        return _scaled;
     }
+
+    // The last scale worked out between width and height, kept while the screen, the reference
+    // resolution and the match are the same bits: layout asks it many times a frame, and each
+    // answer paid two logarithms and a power. It starts keyed to a screen that never gets here.
+    private Vector2 _scaledScreen = new(float.NaN, float.NaN);
+    private Vector2 _scaledReference = new(float.NaN, float.NaN);
+    private float _scaledMatch = float.NaN;
+    private float _scaled;
 
     /// <summary>The world position of a point of a world-space canvas given in canvas units (its rect space).</summary>
     public Vector3 CanvasToWorld(Vector2 canvasPoint) => Transform.TransformPoint(new Vector3(canvasPoint, 0f));

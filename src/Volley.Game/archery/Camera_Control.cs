@@ -1,3 +1,4 @@
+using Volley.Engine.Math;
 using Volley.Engine.Rendering;
 using Volley.Game.core;
 
@@ -48,15 +49,34 @@ public class Camera_Control : Component
 
     public void Set_Game_Camera() => Target_Camera = Game_Camera;
 
+    // Where the camera was last put: while the viewpoint, the pull-back and the camera itself are
+    // as they were then (versions, bits), putting it there again would write the same values.
+    private Camera? _placed_Camera;
+    private Camera? _placed_Target;
+    private int _placed_Target_Version;
+    private int _placed_Version;
+    private float _placed_Pull_Back;
+
     protected override void OnLateFrame()
     {
         if (Target_Camera == null || !Target_Camera.Exists || Camera == null) return;
         var target = Target_Camera.Transform;
-        var position = target.Position;
-        if (Pull_Back > 0f) position -= Vec3.Transform(Vec3.UnitZ, target.Rotation) * Pull_Back;
-        Camera.Transform.SetPositionAndRotation(position, target.Rotation);
+        var view = Camera.Transform;
+        if (!(ReferenceEquals(Camera, _placed_Camera) && ReferenceEquals(Target_Camera, _placed_Target)
+              && target.Version == _placed_Target_Version && view.Version == _placed_Version && Bitwise.Same(Pull_Back, _placed_Pull_Back)))
+        {
+            var position = target.Position;
+            if (Pull_Back > 0f) position -= Vec3.Transform(Vec3.UnitZ, target.Rotation) * Pull_Back;
+            view.SetPositionAndRotation(position, target.Rotation);
+            // Read before the shake: a shaken camera has a new version, so the next frame puts it back.
+            _placed_Camera = Camera;
+            _placed_Target = Target_Camera;
+            _placed_Target_Version = target.Version;
+            _placed_Version = view.Version;
+            _placed_Pull_Back = Pull_Back;
+        }
         Camera.FieldOfView = Target_Camera.FieldOfView;
-        Camera_Shake?.Apply(Camera.Transform);
+        Camera_Shake?.Apply(view);
     }
 
     /// <summary>Shakes the main camera by <paramref name="strength"/> (1: a blast next to it), less the farther <paramref name="at"/> is.</summary>

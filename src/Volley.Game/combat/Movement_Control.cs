@@ -69,6 +69,31 @@ public class Movement_Control : Component
             _turn_Limit = limit;
             _turn_Known = true;
         }
-        Rigid_Body.MoveRotation(_turn);
+        Spin_To(from, _turn);
+    }
+
+    // The spin the last turn asked for: from the same rotation towards the same turn over the same
+    // step, the body's turn gives the same spin bit for bit, so it is set again without working it out.
+    private bool _spin_Known;
+    private Quat _spin_From;
+    private Quat _spin_Turn;
+    private float _spin_Step;
+    private Vec3 _spin;
+
+    private void Spin_To(Quat from, Quat turn)
+    {
+        var body = Rigid_Body!;
+        float step = World?.Clock.StepLength ?? Clock.DefaultPhysicsStep;
+        if (_spin_Known && Bitwise.Same(from, _spin_From) && Bitwise.Same(turn, _spin_Turn) && Bitwise.Same(step, _spin_Step))
+        {
+            body.AngularVelocity = _spin;
+            return;
+        }
+        body.MoveRotation(turn);
+        _spin = body.AngularVelocity;
+        _spin_From = from;
+        _spin_Turn = turn;
+        _spin_Step = step;
+        _spin_Known = true;
     }
 }

@@ -15,7 +15,26 @@ namespace Volley.Game.core;
 /// </summary>
 public static class Korvo
 {
-    private static Korvo_Entries? Entries => World_Bound<Korvo_Entries>.Current;
+    // This thread's last look-up, kept here rather than in World_Bound<Korvo_Entries>: a thread
+    // static of a generic class over a reference type costs a runtime helper call on every read, and
+    // components read these entries many times a frame.
+    [ThreadStatic] private static World? _entries_World;
+    [ThreadStatic] private static Korvo_Entries? _entries;
+
+    private static Korvo_Entries? Entries
+    {
+        get
+        {
+            var world = World.OnThisThread;
+            if (!ReferenceEquals(world, _entries_World))
+            {
+                _entries = world == null ? null : World_Bound<Korvo_Entries>.Of(world);
+                _entries_World = world;
+            }
+            return _entries;
+        }
+    }
+
     private static Korvo_Entries Writable => World_Bound<Korvo_Entries>.Require("A Korvo entry");
 
     public static Main_Game_Control? MGC { get => Entries?.MGC; set => Writable.MGC = value; }

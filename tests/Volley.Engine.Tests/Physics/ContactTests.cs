@@ -121,6 +121,44 @@ public sealed class ContactTests
         Assert.Single(again.TriggerEntries);
     }
 
+    [Theory]
+    [InlineData("added")]
+    [InlineData("switched to a trigger")]
+    [InlineData("enabled")]
+    public void A_zone_that_becomes_a_trigger_around_a_listener_is_entered(string how)
+    {
+        // The trigger pass keeps its list of triggers between steps: one that joins it later must be
+        // looked at from its first step.
+        using var stage = new PhysicsStage();
+        var ball = stage.Ball("Ball", new Vector3(0, 1, 0), 0.2f);
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        var tally = ball.AddComponent<ContactTally>();
+        var other = stage.Box("Other", new Vector3(10, 1, 0), Vector3.One, mass: null);
+        other.GetComponent<BoxCollider>()!.IsTrigger = true;
+        SceneObject? zone = null;
+        if (how != "added")
+        {
+            zone = stage.Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), mass: null);
+            var collider = zone.GetComponent<BoxCollider>()!;
+            if (how == "enabled") { collider.IsTrigger = true; collider.Enabled = false; }
+        }
+        stage.Run(5);
+        Assert.Empty(tally.TriggerEntries);
+
+        switch (how)
+        {
+            case "added":
+                zone = stage.Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), mass: null);
+                zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+            case "switched to a trigger": zone!.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case "enabled": zone!.GetComponent<BoxCollider>()!.Enabled = true; break;
+        }
+        stage.Run(2);
+
+        Assert.Equal(new[] { "Zone" }, tally.TriggerEntries);
+    }
+
     [Fact]
     public void A_body_resting_asleep_inside_a_trigger_does_not_enter_it_again()
     {

@@ -32,6 +32,29 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new UiRect(0, 0, width, height), obj.GetComponent<RectTransform>()!.Rect);
     }
 
+    // The scale is kept between calls: each thing it is worked out from, changed on a canvas asked
+    // before, must give the scale a fresh canvas would.
+    [Fact]
+    public void A_canvas_asked_again_follows_each_change_of_screen_reference_and_match()
+    {
+        _t.Events.ScreenSize = new Vector2(540f, 960f);
+        var obj = UiWorld.Canvas("Canvas");
+        var canvas = obj.GetComponent<Canvas>()!;
+        _t.World.Spawn(obj);
+        Assert.Equal(1f, canvas.Scale);
+
+        _t.Events.ScreenSize = new Vector2(1080f, 1920f);
+        MathAssert2.Near(new Vector2(2f, 0), new Vector2(canvas.Scale, 0), 1e-4);
+        canvas.ReferenceResolution = new Vector2(270f, 480f);
+        MathAssert2.Near(new Vector2(4f, 0), new Vector2(canvas.Scale, 0), 1e-4);
+        _t.Events.ScreenSize = new Vector2(1080f, 480f);
+        MathAssert2.Near(new Vector2(2f, 0), new Vector2(canvas.Scale, 0), 1e-4);
+        canvas.MatchWidthOrHeight = 0f;
+        MathAssert2.Near(new Vector2(4f, 0), new Vector2(canvas.Scale, 0), 1e-4);
+        canvas.MatchWidthOrHeight = 1f;
+        MathAssert2.Near(new Vector2(1f, 0), new Vector2(canvas.Scale, 0), 1e-4);
+    }
+
     // Expand scales by the smaller side, so the 540×960 reference always fits whole and the canvas
     // grows along the longer side: wide screens get room at the sides, tall ones above and below.
     [Theory]
