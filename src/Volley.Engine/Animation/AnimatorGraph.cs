@@ -26,19 +26,27 @@ internal sealed class AnimatorGraph
 
     /// <summary>
     /// One evaluation, layer by layer in index order: time moves on, then (unless the layer is
-    /// crossfading) the first transition in list order whose tests pass fires, then the layer's pose is
-    /// written; later layers overwrite earlier ones. The pose then goes onto the objects.
+    /// crossfading) the first transition in list order whose tests pass fires. Then each layer's pose is
+    /// written in index order, later layers overwriting earlier ones, and the pose goes onto the objects.
     /// </summary>
     public void Evaluate(float seconds)
     {
-        Pose.BeginEvaluation();
-        for (int i = 0; i < Layers.Length; i++)
+        var layers = Layers;
+        bool same = true;
+        for (int i = 0; i < layers.Length; i++)
         {
-            var layer = Layers[i];
+            var layer = layers[i];
             if (layer.State == null) continue;
             layer.Advance(seconds);
             if (!layer.IsBlending) TryTransition(layer, _transitions[i]);
-            layer.Sample(Pose);
+            same &= layer.SamplesAsLastTime;
+        }
+        // Sampling reads nothing a later layer's time or transition changes, so it can follow them.
+        // When every layer would write what it wrote last time, the pose still holds it, as written.
+        if (!same)
+        {
+            Pose.BeginEvaluation();
+            for (int i = 0; i < layers.Length; i++) layers[i].Sample(Pose);
         }
         Pose.Apply();
     }

@@ -71,11 +71,14 @@ internal sealed class AnimatorPose
         long evaluation = _evaluation;
         for (int i = 0; i < channels.Length; i++)
         {
-            ref readonly var entry = ref channels[i];
+            ref var entry = ref channels[i];
             if (entry.WrittenIn != evaluation) continue;
             var obj = entry.Object;
             if (obj.IsDestroyed) continue;
             var target = entry.Target;
+            // Applied in this very evaluation (the pose was held), and the transform has not changed
+            // since: its value is this one already. Active is not a placement, so it is always checked.
+            if (entry.AppliedIn == evaluation && entry.AppliedVersion == target.Version && entry.Property != AnimatedProperty.Active) continue;
             ref readonly var value = ref entry.Value;
             switch (entry.Property)
             {
@@ -93,6 +96,8 @@ internal sealed class AnimatorPose
                     if (obj.ActiveSelf != active) obj.SetActive(active);
                     break;
             }
+            entry.AppliedIn = evaluation;
+            entry.AppliedVersion = target.Version;
         }
     }
 
@@ -103,5 +108,9 @@ internal sealed class AnimatorPose
         public AnimatedProperty Property;
         public long WrittenIn;
         public PoseValue Value;
+
+        // The evaluation whose value was last put on the target, and the target's version just after.
+        public long AppliedIn;
+        public int AppliedVersion;
     }
 }

@@ -33,20 +33,19 @@ internal sealed class ClipBinder
     public BoundClip Bind(AnimationClip? clip, string stateName)
     {
         if (clip == null) return BoundClip.Empty;
-        var curves = new List<BoundCurve>();
+        var curves = new List<CurveKeys>();
         var channels = new List<int>();
         var source = clip.Curves ?? new List<AnimationCurve>();
         for (int i = 0; i < source.Count; i++)
         {
-            var curve = BindCurve(source[i], stateName, i);
-            if (curve == null) continue;
-            if (channels.Contains(curve.Channel))
+            if (!TryBindCurve(source[i], stateName, i, out var keys, out int channel)) continue;
+            if (channels.Contains(channel))
             {
                 _animator.Warn($"state '{stateName}', curve {i}: '{source[i].Path}' {source[i].Property} is animated by an earlier curve of the clip; this one is skipped.");
                 continue;
             }
-            curves.Add(curve);
-            channels.Add(curve.Channel);
+            curves.Add(keys);
+            channels.Add(channel);
         }
 
         float length = clip.Length;
@@ -58,12 +57,14 @@ internal sealed class ClipBinder
         return new BoundClip(length, curves.ToArray(), channels.ToArray());
     }
 
-    private BoundCurve? BindCurve(AnimationCurve? curve, string stateName, int index)
+    private bool TryBindCurve(AnimationCurve? curve, string stateName, int index, out CurveKeys bound, out int channel)
     {
+        bound = null!;
+        channel = -1;
         if (curve == null)
         {
             _animator.Warn($"state '{stateName}', curve {index} is empty and is skipped.");
-            return null;
+            return false;
         }
         var path = curve.Path ?? "";
         var target = path.Length == 0 ? _root : _root.Find(path);
@@ -71,12 +72,12 @@ internal sealed class ClipBinder
         {
             if (_missingPaths.Add(path))
                 _animator.Warn($"state '{stateName}' animates '{path}', which is not below '{_root.SceneObject.Name}'; curves for it are skipped.");
-            return null;
+            return false;
         }
         if (!Enum.IsDefined(curve.Property))
         {
             _animator.Warn($"state '{stateName}', curve {index} ('{path}') has an unknown property {(int)curve.Property} and is skipped.");
-            return null;
+            return false;
         }
 
         var keys = curve.Keys ?? new List<AnimationKey>();
@@ -101,13 +102,14 @@ internal sealed class ClipBinder
         if (times.Count == 0)
         {
             _animator.Warn($"state '{stateName}', curve '{path}' {curve.Property} has no keys and is skipped.");
-            return null;
+            return false;
         }
         if (!sorted) _animator.Warn($"state '{stateName}', curve '{path}' {curve.Property}: keys are out of time order; they were sorted.");
         float[] timeArray = times.ToArray();
         Vector3[] valueArray = values.ToArray();
-        var bound = _shared?.Get(curve.Property, timeArray, valueArray) ?? new CurveKeys(curve.Property, timeArray, valueArray);
-        return new BoundCurve(ChannelOf(target, curve.Property), bound);
+        bound = _shared?.Get(curve.Property, timeArray, valueArray) ?? new CurveKeys(curve.Property, timeArray, valueArray);
+        channel = ChannelOf(target, curve.Property);
+        return true;
     }
 
     private int ChannelOf(Transform target, AnimatedProperty property)

@@ -4,9 +4,10 @@ using Volley.Engine.Math;
 namespace Volley.Engine.Animation;
 
 /// <summary>
-/// A curve's keys in time order with its rotations converted once, and the last value it gave.
-/// Animators of one world that play the same clip share it (<see cref="CurveKeysTable"/>), so a
-/// crowd that started together pays for each sample once. Main thread of its world only.
+/// A curve's keys in time order with its rotations converted once, and the last rotation it
+/// worked out between two keys. Animators of one world that play the same clip share it
+/// (<see cref="CurveKeysTable"/>), so a crowd that started together pays for each slerp once.
+/// Main thread of its world only.
 /// </summary>
 internal sealed class CurveKeys
 {
@@ -18,12 +19,11 @@ internal sealed class CurveKeys
     // instead of two normalisations and an atan2 (the keys never change once bound).
     private readonly SlerpArc[]? _arcs;
 
-    // A sample depends on the time alone, so the last one can be handed out again when the same
-    // time comes back (the next animator of the crowd, a state held at its end). Compared by bits,
-    // so -0 and 0 or two NaNs never stand in for each other.
-    private bool _hasLast;
-    private int _lastTimeBits;
-    private PoseValue _last;
+    // A sample depends on the time alone, so the last slerp can be handed out again when the same
+    // time comes back (the next animator of a crowd in step). Compared by bits, so -0 never stands
+    // in for 0; a NaN time never gets this far, so the NaN it starts with matches nothing.
+    private int _lastTimeBits = BitConverter.SingleToInt32Bits(float.NaN);
+    private Quaternion _lastRotation;
 
     /// <summary>Keys at <paramref name="times"/> (ascending) with <paramref name="keys"/> as read from the clip (Euler degrees for a rotation).</summary>
     public CurveKeys(AnimatedProperty property, float[] times, Vector3[] keys)
@@ -46,12 +46,29 @@ internal sealed class CurveKeys
     /// <summary>The value at <paramref name="time"/> seconds; holds the end keys outside them, steps for Active.</summary>
     public PoseValue Sample(float time)
     {
+        var times = _times;
+        int last = times.Length - 1;
+        if (!(time > times[0])) return _values[0];
+        if (time >= times[last]) return _values[last];
+
+        // times[lo] <= time < times[hi], so the span is never empty.
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= time) lo = mid;
+            else hi = mid;
+        }
+        if (Property == AnimatedProperty.Active) return _values[lo];
+        float w = (time - times[lo]) / (times[hi] - times[lo]);
+        if (_arcs == null) return PoseValue.Of(Vector3.Lerp(_values[lo].Vector, _values[hi].Vector, w));
         int bits = BitConverter.SingleToInt32Bits(time);
-        if (_hasLast && bits == _lastTimeBits) return _last;
-        _last = Evaluate(time);
-        _lastTimeBits = bits;
-        _hasLast = true;
-        return _last;
+        if (bits != _lastTimeBits)
+        {
+            _lastRotation = _arcs[lo].At(w);
+            _lastTimeBits = bits;
+        }
+        return PoseValue.Of(_lastRotation);
     }
 
     /// <summary>True when <paramref name="property"/>, <paramref name="times"/> and <paramref name="keys"/> are these, bit for bit.</summary>
@@ -71,27 +88,6 @@ internal sealed class CurveKeys
             hash.Add(BitConverter.SingleToInt32Bits(keys[i].Z));
         }
         return hash.ToHashCode();
-    }
-
-    private PoseValue Evaluate(float time)
-    {
-        var times = _times;
-        int last = times.Length - 1;
-        if (!(time > times[0])) return _values[0];
-        if (time >= times[last]) return _values[last];
-
-        // times[lo] <= time < times[hi], so the span is never empty.
-        int lo = 0, hi = last;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (times[mid] <= time) lo = mid;
-            else hi = mid;
-        }
-        if (Property == AnimatedProperty.Active) return _values[lo];
-        float w = (time - times[lo]) / (times[hi] - times[lo]);
-        if (_arcs != null) return PoseValue.Of(_arcs[lo].At(w));
-        return PoseValue.Of(Vector3.Lerp(_values[lo].Vector, _values[hi].Vector, w));
     }
 
     private static bool BitwiseEqual(float[] a, float[] b)

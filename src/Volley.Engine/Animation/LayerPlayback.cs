@@ -20,7 +20,13 @@ internal sealed class LayerPlayback
     private float _length;
     private float _speed;
     private bool _loop;
-    private BoundCurve[] _curves = Array.Empty<BoundCurve>();
+    private CurveKeys[] _curves = Array.Empty<CurveKeys>();
+    private int[] _channels = Array.Empty<int>();
+
+    // What the last sample showed: outside a crossfade a layer's pose depends on its state and time
+    // alone, so the same pair again means the same values (a one-shot held at its end, a still pose).
+    private BoundState? _sampledState;
+    private int _sampledTimeBits;
 
     public LayerPlayback(int channels) => _blendStart = new PoseValue[channels];
 
@@ -34,11 +40,16 @@ internal sealed class LayerPlayback
             _length = value?.Clip.Length ?? 0f;
             _speed = value?.Speed ?? 0f;
             _loop = value?.Loop ?? false;
-            _curves = value?.Clip.Curves ?? Array.Empty<BoundCurve>();
+            _curves = value?.Clip.Curves ?? Array.Empty<CurveKeys>();
+            _channels = value?.Clip.Channels ?? Array.Empty<int>();
         }
     }
 
     public bool IsBlending => _from != null;
+
+    /// <summary>True when <see cref="Sample"/> would write what it wrote last time: the same state at the same time, no crossfade then or now.</summary>
+    public bool SamplesAsLastTime =>
+        _from == null && _sampledState != null && ReferenceEquals(_sampledState, _state) && BitConverter.SingleToInt32Bits(_head.Time) == _sampledTimeBits;
 
     public float NormalizedTime => _state == null ? 0f : _head.Normalized(_length);
 
@@ -89,9 +100,14 @@ internal sealed class LayerPlayback
     {
         if (_state == null) return;
         var curves = _curves;
+        var channels = _channels;
+        // A crossfade's pose is never taken for a held one.
+        _sampledState = _from == null ? _state : null;
+        _sampledTimeBits = BitConverter.SingleToInt32Bits(_head.Time);
         if (_from == null)
         {
-            for (int i = 0; i < curves.Length; i++) pose.Write(curves[i].Channel, curves[i].Sample(_head.Time));
+            float time = _head.Time;
+            for (int i = 0; i < curves.Length; i++) pose.Write(channels[i], curves[i].Sample(time));
             return;
         }
 
@@ -102,8 +118,8 @@ internal sealed class LayerPlayback
         for (int i = 0; i < fromChannels.Length; i++) from[fromChannels[i]] = to[fromChannels[i]] = _blendStart[fromChannels[i]];
         for (int i = 0; i < toChannels.Length; i++) from[toChannels[i]] = to[toChannels[i]] = _blendStart[toChannels[i]];
         var fromCurves = _from.Clip.Curves;
-        for (int i = 0; i < fromCurves.Length; i++) from[fromCurves[i].Channel] = fromCurves[i].Sample(_fromHead.Time);
-        for (int i = 0; i < curves.Length; i++) to[curves[i].Channel] = curves[i].Sample(_head.Time);
+        for (int i = 0; i < fromCurves.Length; i++) from[fromChannels[i]] = fromCurves[i].Sample(_fromHead.Time);
+        for (int i = 0; i < curves.Length; i++) to[toChannels[i]] = curves[i].Sample(_head.Time);
 
         float w = _blendElapsed / _blendDuration;
         for (int i = 0; i < fromChannels.Length; i++) WriteBlend(pose, fromChannels[i], w);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Engine.Animation;
+using Volley.Engine.Core;
 using Volley.Engine.Math;
 using static Volley.Engine.Tests.Animation.Anim;
 
@@ -172,6 +173,75 @@ public sealed class AnimatorPlaybackTests
         Assert.Equal(new Vector3(0, 7, 0), body.LocalPosition);
         Assert.Equal(version, body.Version);
         Assert.Equal(Vector3.One, rig.Part("Bow").LocalPosition);
+    }
+
+    public static TheoryData<string, Action<Transform>> Disturbances => new()
+    {
+        { "moved", t => t.LocalPosition = new Vector3(0, 7, 0) },
+        { "turned", t => t.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f) },
+        { "scaled", t => t.LocalScale = new Vector3(3, 3, 3) },
+        { "placed in the world", t => t.Position = new Vector3(5, 5, 5) },
+        { "copied from another", t => t.SetLocalPositionAndRotation(Vector3.One, Quaternion.CreateFromYawPitchRoll(0f, 1f, 0f)) },
+    };
+
+    // A one-shot held at its end is not sampled again while nothing changes; whatever other code
+    // does to a part it drives must still be undone at the next evaluation, as while it played.
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_pose_held_at_the_end_of_a_one_shot_comes_back_after_other_code_moves_a_part(string how, Action<Transform> disturb)
+    {
+        using var rig = new AnimationRig(a => a.States.Add(State("Draw", Clip(0.5f,
+            Curve("Bow", AnimatedProperty.LocalPosition, (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, -2))),
+            Curve("Bow", AnimatedProperty.LocalRotation, (0f, Vector3.Zero), (0.5f, new Vector3(30, 0, 0))),
+            Curve("Bow", AnimatedProperty.LocalScale, (0f, Vector3.One), (0.5f, new Vector3(1, 2, 1)))))), "Bow");
+        rig.Run(1.0);
+        var bow = rig.Part("Bow");
+        var (position, rotation, scale) = (bow.LocalPosition, bow.LocalRotation, bow.LocalScale);
+        int version = bow.Version;
+        rig.Run(0.5);
+        Assert.Equal(version, bow.Version);
+
+        disturb(bow);
+        rig.Tick();
+        Assert.True(bow.LocalPosition == position && bow.LocalRotation == rotation && bow.LocalScale == scale,
+            $"{how}: {bow.LocalPosition} {bow.LocalRotation} {bow.LocalScale}");
+    }
+
+    // Held poses are kept only while every layer holds: a later layer at rest must still win over an
+    // earlier one that moves.
+    [Fact]
+    public void A_held_layer_still_overrides_a_moving_one()
+    {
+        using var rig = new AnimationRig(a =>
+        {
+            a.States.Add(State("Cycle", Slide("Body", Vector3.Zero, new Vector3(4, 0, 0), length: 4f), loop: true));
+            a.States.Add(State("Up", Slide("Body", Vector3.Zero, new Vector3(0, 1, 0), length: 0.5f), layer: 1));
+        }, "Body");
+        rig.Run(1.0);
+        var body = rig.Part("Body");
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Tick();
+            Assert.Equal(new Vector3(0, 1, 0), body.LocalPosition);
+        }
+    }
+
+    // A held pose belongs to its state: another state at the very same time must show its own.
+    [Fact]
+    public void Another_state_at_the_time_a_held_one_stopped_at_shows_its_own_pose()
+    {
+        using var rig = new AnimationRig(a =>
+        {
+            a.States.Add(State("Up", Slide("Body", Vector3.Zero, new Vector3(0, 1, 0), length: 0.5f)));
+            a.States.Add(State("Down", Slide("Body", Vector3.Zero, new Vector3(0, -1, 0), length: 0.5f)));
+        }, "Body");
+        rig.Run(1.0);
+        var body = rig.Part("Body");
+        Assert.Equal(new Vector3(0, 1, 0), body.LocalPosition);
+
+        rig.Animator.Play("Down", -1, 1f);
+        rig.Tick();
+        Assert.Equal(new Vector3(0, -1, 0), body.LocalPosition);
     }
 
     // A layer keeps its state's speed, length and looping to hand; a switch must bring the new state's.

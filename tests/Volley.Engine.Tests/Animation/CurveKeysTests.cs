@@ -4,7 +4,7 @@ using Volley.Engine.Math;
 
 namespace Volley.Engine.Tests.Animation;
 
-public sealed class BoundCurveTests
+public sealed class CurveKeysTests
 {
     public static TheoryData<Vector3[], float> RotationSpans => new()
     {
@@ -27,7 +27,7 @@ public sealed class BoundCurveTests
     {
         var times = new float[eulers.Length];
         for (int i = 0; i < times.Length; i++) times[i] = i;
-        var curve = new BoundCurve(0, AnimatedProperty.LocalRotation, times, eulers);
+        var curve = new CurveKeys(AnimatedProperty.LocalRotation, times, eulers);
 
         int lo = (int)MathF.Floor(time);
         float w = (time - times[lo]) / (times[lo + 1] - times[lo]);
@@ -39,11 +39,11 @@ public sealed class BoundCurveTests
     public void A_rotation_curve_holds_its_end_keys_and_a_single_key_everywhere()
     {
         var keys = new[] { new Vector3(0, 30, 0), new Vector3(0, 60, 0) };
-        var curve = new BoundCurve(0, AnimatedProperty.LocalRotation, [1f, 2f], keys);
+        var curve = new CurveKeys(AnimatedProperty.LocalRotation, [1f, 2f], keys);
         Assert.Equal(Rotations.FromEuler(keys[0]), curve.Sample(0.5f).Rotation);
         Assert.Equal(Rotations.FromEuler(keys[1]), curve.Sample(3f).Rotation);
 
-        var single = new BoundCurve(0, AnimatedProperty.LocalRotation, [1f], [keys[1]]);
+        var single = new CurveKeys(AnimatedProperty.LocalRotation, [1f], [keys[1]]);
         Assert.Equal(Rotations.FromEuler(keys[1]), single.Sample(1.5f).Rotation);
     }
 
@@ -72,10 +72,10 @@ public sealed class BoundCurveTests
             // The same time twice in a row hands out the last sample again.
             0.3f, 0.3f, 0.75f, 0.75f, -0f, -0f, 0f, float.NaN, float.NaN, 0.5f,
         ];
-        var curve = new BoundCurve(0, property, times, values);
+        var curve = new CurveKeys(property, times, values);
         foreach (float time in order)
         {
-            var fresh = new BoundCurve(0, property, times, values).Sample(time);
+            var fresh = new CurveKeys(property, times, values).Sample(time);
             var sampled = curve.Sample(time);
             Assert.True(fresh.Vector == sampled.Vector && fresh.Rotation == sampled.Rotation, $"at {time}: {sampled.Vector} {sampled.Rotation}, fresh {fresh.Vector} {fresh.Rotation}");
         }
