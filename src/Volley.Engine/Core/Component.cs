@@ -27,6 +27,8 @@ namespace Volley.Engine.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    // Kept beside the object: components read their placement all the time, the physics for every body in every step.
+    private Transform? _transform;
     private bool _enabled = true;
     internal List<Routine>? Routines;
 
@@ -34,7 +36,7 @@ public abstract class Component
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
 
     /// <summary>The placement of this component's object.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
 
     /// <summary>The world of this component's object, or null while detached.</summary>
     public World? World => _sceneObject?.World;
@@ -85,6 +87,7 @@ public abstract class Component
     {
         if (_sceneObject != null) throw new InvalidOperationException($"{GetType().Name} is already on '{_sceneObject.Name}'.");
         _sceneObject = owner;
+        _transform = owner.Transform;
     }
 
     private World LiveWorld => World ?? throw new InvalidOperationException($"{GetType().Name} on '{_sceneObject?.Name}' is not in a world.");
