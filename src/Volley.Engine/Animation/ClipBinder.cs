@@ -15,11 +15,14 @@ internal sealed class ClipBinder
     private readonly List<Transform> _targets = new();
     private readonly List<AnimatedProperty> _properties = new();
     private readonly HashSet<string> _missingPaths = new(StringComparer.Ordinal);
+    private readonly CurveKeysTable? _shared;
 
     public ClipBinder(Animator animator)
     {
         _animator = animator;
         _root = animator.Transform;
+        // An animator bound before it is live keeps its keys to itself.
+        _shared = animator.World is { } world ? CurveKeysTable.Of(world) : null;
     }
 
     /// <summary>The channels of every clip bound so far.</summary>
@@ -101,7 +104,10 @@ internal sealed class ClipBinder
             return null;
         }
         if (!sorted) _animator.Warn($"state '{stateName}', curve '{path}' {curve.Property}: keys are out of time order; they were sorted.");
-        return new BoundCurve(ChannelOf(target, curve.Property), curve.Property, times.ToArray(), values.ToArray());
+        float[] timeArray = times.ToArray();
+        Vector3[] valueArray = values.ToArray();
+        var bound = _shared?.Get(curve.Property, timeArray, valueArray) ?? new CurveKeys(curve.Property, timeArray, valueArray);
+        return new BoundCurve(ChannelOf(target, curve.Property), bound);
     }
 
     private int ChannelOf(Transform target, AnimatedProperty property)

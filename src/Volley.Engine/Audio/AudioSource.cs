@@ -6,7 +6,8 @@ namespace Volley.Engine.Audio;
 /// <summary>
 /// Plays one sound file from content/audio/ through the world's <see cref="AudioSystem"/>. Sound runs
 /// on real time: the time scale does not slow it, <see cref="AudioMixer.Paused"/> holds it. Volume
-/// and pitch may change while it plays; they reach the device at the next frame's audio update.
+/// and pitch may change while it plays; they reach the device at the frame's audio update, after
+/// every late-frame moment.
 /// A file that is missing or cannot be loaded is logged once per world and the game plays on
 /// without it.
 /// </summary>
@@ -104,9 +105,6 @@ public sealed class AudioSource : Component
         _started = true;
         if (PlayOnAwake) Play();
     }
-
-    /// <inheritdoc />
-    protected internal override void OnLateFrame() => _system?.Update();
 
     /// <inheritdoc />
     protected internal override void OnDisable()

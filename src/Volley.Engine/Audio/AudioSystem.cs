@@ -6,12 +6,12 @@ namespace Volley.Engine.Audio;
 
 /// <summary>
 /// Connects a world's <see cref="AudioSource"/>s to its <see cref="IAudioDevice"/>, kept in
-/// <see cref="World.Services"/>. Once per frame, late in the frame, it applies the mixer and each
-/// source's volume and pitch, advances the device by the frame's real time and notes which
-/// sounds ended. Each file is loaded once; a file that fails is logged once, in one line, and
+/// <see cref="World.Services"/>. Once per frame, after every late-frame moment (a frame system of
+/// the world while any source is enabled), it applies the mixer and each source's volume and pitch,
+/// advances the device by the frame's real time and notes which sounds ended. Each file is loaded once; a file that fails is logged once, in one line, and
 /// the game plays on without it. Main thread only.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IFrameSystem
 {
     private readonly World _world;
     private readonly List<AudioSource> _sources = new();
@@ -78,9 +78,18 @@ public sealed class AudioSystem
     /// </summary>
     public AudioClip? GetClip(string fileName) => GetClip(fileName, null);
 
-    internal void Register(AudioSource source) => _sources.Add(source);
+    internal void Register(AudioSource source)
+    {
+        _sources.Add(source);
+        if (_sources.Count == 1) _world.AddFrameSystem(this);
+    }
 
-    internal void Unregister(AudioSource source) => _sources.Remove(source);
+    internal void Unregister(AudioSource source)
+    {
+        if (_sources.Remove(source) && _sources.Count == 0) _world.RemoveFrameSystem(this);
+    }
+
+    void IFrameSystem.EndFrame() => Update();
 
     internal void Play(AudioSource source)
     {

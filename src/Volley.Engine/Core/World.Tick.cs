@@ -13,6 +13,17 @@ public sealed partial class World
     /// <summary>Removes a step system.</summary>
     public void RemoveStepSystem(IStepSystem system) => _stepSystems.Remove(system);
 
+    private readonly List<IFrameSystem> _frameSystems = new();
+
+    /// <summary>Adds a system that runs once per frame, after every <see cref="Component.OnLateFrame"/>; adding it twice changes nothing.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_frameSystems.Contains(system)) _frameSystems.Add(system);
+    }
+
+    /// <summary>Removes a frame system.</summary>
+    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+
     /// <summary>True while <see cref="Tick"/> runs: what happens then is the world's own doing, not its host's.</summary>
     public bool IsTicking => _ticking;
 
@@ -26,7 +37,8 @@ public sealed partial class World
     /// <see cref="Component.OnPhysicsStep"/>, the step systems (physics and contacts), then routines
     /// waiting for the step;</item>
     /// <item><see cref="Component.OnStart"/> for components that have not started, every
-    /// <see cref="Component.OnFrame"/>, routines whose wait is over, every <see cref="Component.OnLateFrame"/>;</item>
+    /// <see cref="Component.OnFrame"/>, routines whose wait is over, every <see cref="Component.OnLateFrame"/>,
+    /// then the frame systems (audio);</item>
     /// <item>objects destroyed during the frame go, with their children.</item>
     /// </list>
     /// Call it on the main thread only, never from inside a moment.
@@ -47,7 +59,7 @@ public sealed partial class World
             {
                 steps++;
                 StartPending();
-                RunPass(_physicsList, Moment.PhysicsStep);
+                RunPass<PhysicsStepCall>(_physicsList);
                 float dt = Clock.DeltaTime;
                 for (int i = 0; i < _stepSystems.Count; i++)
                 {
@@ -60,9 +72,10 @@ public sealed partial class World
             }
 
             StartPending();
-            RunPass(_frameList, Moment.Frame);
+            RunPass<FrameCall>(_frameList);
             Routines.OnFrame();
-            RunPass(_lateList, Moment.LateFrame);
+            RunPass<LateFrameCall>(_lateList);
+            EndFrameSystems();
 
             ProcessDestructions();
             Routines.Compact();
@@ -74,6 +87,17 @@ public sealed partial class World
     }
 
     private bool _ticking;
+
+    private void EndFrameSystems()
+    {
+        var systems = _frameSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try { system.EndFrame(); }
+            catch (Exception ex) { Log.Error($"Frame system {system.GetType().Name} failed: {ex}"); }
+        }
+    }
 
     private void StartPending()
     {
@@ -98,7 +122,9 @@ public sealed partial class World
         list.RemoveRange(w, list.Count - w);
     }
 
-    private void RunPass(List<Component> list, Moment moment)
+    // One copy of the pass per moment (the JIT specialises it for each struct), so each call site
+    // sees only its own moment: no switch, and the type guesses of one pass do not crowd another's.
+    private void RunPass<TCall>(List<Component> list) where TCall : struct, IMomentCall
     {
         // Components added during the pass wait for their start, so the count taken now is enough.
         int count = list.Count;
@@ -106,7 +132,42 @@ public sealed partial class World
         {
             var c = list[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
-            Invoke(c, moment);
+            try
+            {
+                default(TCall).Call(c);
+            }
+            catch (Exception ex)
+            {
+                Failed(c, default(TCall).Moment, ex);
+            }
         }
+    }
+
+    private interface IMomentCall
+    {
+        Moment Moment { get; }
+
+        void Call(Component c);
+    }
+
+    private readonly struct FrameCall : IMomentCall
+    {
+        public Moment Moment => Moment.Frame;
+
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct PhysicsStepCall : IMomentCall
+    {
+        public Moment Moment => Moment.PhysicsStep;
+
+        public void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private readonly struct LateFrameCall : IMomentCall
+    {
+        public Moment Moment => Moment.LateFrame;
+
+        public void Call(Component c) => c.OnLateFrame();
     }
 }

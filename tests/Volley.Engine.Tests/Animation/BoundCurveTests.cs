@@ -69,6 +69,8 @@ public sealed class BoundCurveTests
         [
             0f, 0.25f, 0.5f, MathF.BitDecrement(0.5f), 0.75f, 1f, 2f, 1f, MathF.BitDecrement(1f), 0.5f, 0f, -1f,
             0f, MathF.BitIncrement(0f), float.NaN, 0.3f, float.PositiveInfinity, float.NegativeInfinity, 1.5f, 0.25f, 0.2f,
+            // The same time twice in a row hands out the last sample again.
+            0.3f, 0.3f, 0.75f, 0.75f, -0f, -0f, 0f, float.NaN, float.NaN, 0.5f,
         ];
         var curve = new BoundCurve(0, property, times, values);
         foreach (float time in order)

@@ -37,6 +37,28 @@ public sealed class AudioSourceTests : IDisposable
         return source;
     }
 
+    // The system advances once a frame while any source is enabled: it must keep going when one of
+    // several leaves, and come back when a source returns after every one had left.
+    [Fact]
+    public void Sounds_advance_while_any_source_is_enabled_whichever_leave_and_return()
+    {
+        var sound = Source("half.wav");
+        var other = Source(null, "Other");
+        sound.Play();
+        other.Enabled = false;
+        _t.Run(30);
+        Assert.False(sound.IsPlaying);
+
+        sound.Enabled = false;
+        _t.Run(1);
+        sound.Enabled = true;
+        sound.Play();
+        _t.Run(29);
+        Assert.True(sound.IsPlaying);
+        _t.Run(1);
+        Assert.False(sound.IsPlaying);
+    }
+
     [Theory]
     [InlineData("half.wav", 1f, 30)]
     [InlineData("half.wav", 2f, 15)]

@@ -64,6 +64,9 @@ public sealed class FrameOrderTests : IDisposable
         world.Scenes.Source = new SceneSourceStub().With("Level", () => [TestWorld.Probed("LevelRoot")]);
         world.Scenes.Loaded += (scene, mode) => journal.Add($"loaded {scene.Name} {mode}");
         world.AddStepSystem(new RecordingStepSystem(journal, world.Clock));
+        var frameSystem = new RecordingFrameSystem(journal);
+        world.AddFrameSystem(frameSystem);
+        world.AddFrameSystem(frameSystem);
 
         var hero = world.Spawn(TestWorld.Probed("Hero"));
         var doomed = TestWorld.Probed("Doomed");
@@ -91,6 +94,7 @@ public sealed class FrameOrderTests : IDisposable
             "Hero:frame", "Doomed:frame", "DoomedChild:frame", "LevelRoot:frame",
             "routine:next frame",
             "Hero:late", "Doomed:late", "DoomedChild:late", "LevelRoot:late",
+            "system:end frame",
             "Doomed:disable", "Doomed:destroy", "DoomedChild:disable", "DoomedChild:destroy",
         ], journal.Lines);
         Assert.False(doomed.Exists);
@@ -100,6 +104,12 @@ public sealed class FrameOrderTests : IDisposable
         world.Tick(TestWorld.Frame);
         Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Doomed", StringComparison.Ordinal));
         Assert.Equal(2, journal.Count("Hero:physics"));
+        Assert.Equal(1, journal.Count("system:end frame"));
+
+        world.RemoveFrameSystem(frameSystem);
+        journal.Clear();
+        world.Tick(TestWorld.Frame);
+        Assert.Equal(0, journal.Count("system:end frame"));
 
         IEnumerator AfterStep()
         {
@@ -425,6 +435,11 @@ public sealed class FrameOrderTests : IDisposable
             Lengths.Add(seconds);
             journal?.Add($"system:step {seconds}");
         }
+    }
+
+    private sealed class RecordingFrameSystem(Journal journal) : IFrameSystem
+    {
+        public void EndFrame() => journal.Add("system:end frame");
     }
 
     private sealed class PhysicsStepCounter : Component
