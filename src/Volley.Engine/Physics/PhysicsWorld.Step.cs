@@ -198,10 +198,10 @@ public sealed partial class PhysicsWorld
             if (!solid && shape is ColliderShape loose)
             {
                 // A sleeping limb's exact bounds matter only to a reinsertion and to the trigger pass:
-                // when a ball around it stays inside its tree box, no reinsertion is due, and the
-                // pass works the bounds out if it needs them.
+                // when a ball (or a capsule's box) around it stays inside its tree box, no reinsertion
+                // is due, and the pass works the bounds out if it needs them.
                 loose.BallBounds(p, q, out loose.Ball);
-                if (treeBox.Contains(loose.Ball))
+                if (treeBox.Contains(loose.Ball) || loose.CapsuleInside(p, q, treeBox))
                 {
                     loose.BoundsStale = true;
                     continue;

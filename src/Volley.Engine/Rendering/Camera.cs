@@ -112,7 +112,7 @@ public sealed class Camera : Component
     /// reference shape and the aspect are the same bits: health bars and markers project many points
     /// a frame through the same view, and each paid a tangent, an arctangent and another tangent.
     /// </summary>
-    private float HalfHeightFor(float aspect)
+    public float HalfHeightFor(float aspect)
     {
         if (Bitwise.Same(FieldOfView, _halfHeightFieldOfView) && Bitwise.Same(ReferenceAspect, _halfHeightReference) && Bitwise.Same(aspect, _halfHeightAspect))
             return _halfHeight;

@@ -175,7 +175,7 @@ public sealed class Canvas : Component
         if (!(screenSize.X > 0f) || !(screenSize.Y > 0f) || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return 1f;
         if (_scaleMode == CanvasScaleMode.Expand)
             return MathF.Min(screenSize.X / _referenceResolution.X, screenSize.Y / _referenceResolution.Y);
-        if (Bitwise.Same(screenSize.X, _scaledScreen.X) && Bitwise.Same(screenSize.Y, _scaledScreen.Y)
+        if (_scaledKnown && Bitwise.Same(screenSize.X, _scaledScreen.X) && Bitwise.Same(screenSize.Y, _scaledScreen.Y)
             && Bitwise.Same(_referenceResolution.X, _scaledReference.X) && Bitwise.Same(_referenceResolution.Y, _scaledReference.Y)
             && Bitwise.Same(_match, _scaledMatch))
             return _scaled;
@@ -185,15 +185,17 @@ public sealed class Canvas : Component
         _scaledScreen = screenSize;
         _scaledReference = _referenceResolution;
         _scaledMatch = _match;
+        _scaledKnown = true;
         return _scaled;
     }
 
     // The last scale worked out between width and height, kept while the screen, the reference
     // resolution and the match are the same bits: layout asks it many times a frame, and each
-    // answer paid two logarithms and a power. It starts keyed to a screen that never gets here.
-    private Vector2 _scaledScreen = new(float.NaN, float.NaN);
-    private Vector2 _scaledReference = new(float.NaN, float.NaN);
-    private float _scaledMatch = float.NaN;
+    // answer paid two logarithms and a power.
+    private bool _scaledKnown;
+    private Vector2 _scaledScreen;
+    private Vector2 _scaledReference;
+    private float _scaledMatch;
     private float _scaled;
 
     /// <summary>The world position of a point of a world-space canvas given in canvas units (its rect space).</summary>

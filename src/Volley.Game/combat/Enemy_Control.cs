@@ -52,6 +52,7 @@ public class Enemy_Control : Damageable
     private Callback? _fixed_Update;
     // Sized for a level's worth of damageables, so the first target search does not grow it mid-play.
     private readonly List<Damageable> _candidates = new(32);
+    private Damageable_Registry? _registry;
 
     public Vec3 Current_Waypoint => Current_Waypoint_Index < Waypoints.Count ? Waypoints[Current_Waypoint_Index] : Vec3.Zero;
 
@@ -183,10 +184,36 @@ public class Enemy_Control : Damageable
 
     // ---- targets ----
 
-    private Damageable? Find_Closest_Target()
+    internal Damageable? Find_Closest_Target()
     {
         var elements = Korvo.Level_Control?.Level_Elements;
         if (elements == null) return null;
+        // The registry holds the damageables a walk of the level's active objects finds (none is
+        // ever switched off on its own), without walking every prop; only its order is not the
+        // hierarchy's, which settles a tie, so an exact tie takes the walk.
+        var all = (_registry ??= Damageable_Registry.Of(World!)).All;
+        Damageable? closest = null;
+        float closest_Distance = float.MaxValue;
+        bool tie = false;
+        var at = Transform.Position;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var d = all[i];
+            if (d.Entity_Side != e_Entity_Side.Player || !d.Is_Alive() || !d.Transform.IsChildOf(elements)) continue;
+            float distance = Vec3.DistanceSquared(at, d.Transform.Position);
+            if (distance < closest_Distance)
+            {
+                closest = d;
+                closest_Distance = distance;
+                tie = false;
+            }
+            else if (distance == closest_Distance) tie = true;
+        }
+        return tie ? Closest_In_Hierarchy_Order(elements) : closest;
+    }
+
+    private Damageable? Closest_In_Hierarchy_Order(Transform elements)
+    {
         _candidates.Clear();
         elements.SceneObject.GetComponentsInChildren(false, _candidates);
         Damageable? best = null;

@@ -47,7 +47,8 @@ public sealed class Health_Bar_Stack
         _arranged_frame = world.Clock.FrameCount;
         var screen = EventSystem.GetScreenSize(world);
         if (!(screen.X > 0f) || !(screen.Y > 0f)) return;
-        float focal = 1f / MathF.Tan(camera.FieldOfViewFor(screen.X / screen.Y) * (MathF.PI / 360f));
+        // The camera keeps the tangent while its field and the screen's shape stay the same.
+        float focal = 1f / camera.HalfHeightFor(screen.X / screen.Y);
         float pixels_per_metre_at_1m = focal * 0.5f * screen.Y;
         _placed.Clear();
         for (int i = 0; i < _bars.Count; i++)

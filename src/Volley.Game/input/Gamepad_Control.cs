@@ -26,6 +26,8 @@ public class Gamepad_Control : Component
     private bool _draw_held;
     private Action<GamepadButton>? _on_Button;
     private SettingsPanel? _settings;
+    // The world's controller is made on first use and never replaced: kept, not looked up every frame.
+    private Gamepad? _pad;
 
     protected override void OnCreate()
     {
@@ -47,7 +49,7 @@ public class Gamepad_Control : Component
     {
         var events = EventSystem.Of(World!);
         if (events == null) return;
-        var pad = Gamepad.Of(World!);
+        var pad = _pad ??= Gamepad.Of(World!);
         if (!pad.IsDown(GamepadButton.A) && !pad.IsDown(GamepadButton.RightTrigger)) _draw_held = false;
         // No pad and no press of its own to lift: nothing below would act.
         if (!pad.Connected && !Pointer_Down) return;

@@ -10,10 +10,13 @@ namespace Volley.Game.ui;
 /// </summary>
 public class Aim_Cursor : Component
 {
+    // Made on first use and never replaced, so one look-up serves the component's life.
+    private PointerCursor? _cursor;
+
     protected override void OnLateFrame()
     {
         if (World == null) return;
-        PointerCursor.Of(World).Shape = Shape_Now();
+        (_cursor ??= PointerCursor.Of(World)).Shape = Shape_Now();
     }
 
     /// <summary>The look that fits the game's state this frame.</summary>

@@ -31,6 +31,8 @@ public class Boss_Bar : Component
 
     private readonly List<Boss_Enemy_Control> _bosses = new();
     private Level_Control? _level;
+    // One per world, made on first use and never replaced: kept, not looked up every frame.
+    private Damageable_Registry? _registry;
     private int _targets = -1;
     private int _shown_alive = -1;
     private Boss_Enemy_Control? _shown_single;
@@ -49,7 +51,7 @@ public class Boss_Bar : Component
     {
         var level = Korvo.Level_Control;
         // A level section may bring a boss in later: a change in the living targets looks again.
-        int targets = Damageable_Registry.Of(World!).All.Count;
+        int targets = (_registry ??= Damageable_Registry.Of(World!)).All.Count;
         if (!ReferenceEquals(level, _level) || targets != _targets) Watch(level);
         _targets = targets;
         float health = 0f, max = 0f;

@@ -162,6 +162,35 @@ public sealed class EnemyTests : IDisposable
         Assert.True(GameRun.Screen(_game, "Level_Failed_Screen").ActiveSelf);
     }
 
+    // Targets come from the registry of damageables, whose order is the order they came to life:
+    // an exact tie must still go to the first in hierarchy order, and targets made or moved away
+    // since must count.
+    [Fact]
+    public void The_closest_living_captive_of_the_level_is_the_target_and_a_tie_goes_to_the_first_in_the_hierarchy()
+    {
+        Level("Enemy", "[0, 0, 0]", [("[2, 0, 5]", 100), ("[-2, 0, 5]", 100)]);
+        var captives = GameRun.Side(e_Entity_Side.Player);
+        // The first captive comes back to life after the second, so the registry lists it last.
+        captives[0].SceneObject.SetActive(false);
+        captives[0].SceneObject.SetActive(true);
+        Foe.Transform.Position = new Vec3(0, 0, 5);
+        captives[0].Transform.Position = new Vec3(2, 0, 5);
+        captives[1].Transform.Position = new Vec3(-2, 0, 5);
+        Assert.Same(captives[0], Foe.Find_Closest_Target());
+
+        captives[1].Transform.Position = new Vec3(-1.5f, 0, 5);
+        Assert.Same(captives[1], Foe.Find_Closest_Target());
+
+        // One made now, nearer still; then one as near but outside the level's elements, which does not count.
+        var made = _game.World.Instantiate(captives[0].SceneObject, new Vec3(0, 0, 6), Quat.Identity, Korvo.Level_Control!.Level_Elements);
+        Assert.Same(made.GetComponent<Damageable>(), Foe.Find_Closest_Target());
+        made.Transform.SetParent(null);
+        Assert.Same(captives[1], Foe.Find_Closest_Target());
+
+        captives[1].Dead = true;
+        Assert.Same(captives[0], Foe.Find_Closest_Target());
+    }
+
     [Fact]
     public void An_empty_route_walks_to_the_origin_and_without_a_living_target_the_enemy_waits()
     {
