@@ -222,10 +222,8 @@ public sealed partial class World
         }
         catch (Exception ex)
         {
-            Failed(c, moment, ex);
+            // One faulty component must not stop the frame for everything else.
+            Log.Error($"{c}.On{moment} failed: {ex}");
         }
     }
-
-    // One faulty component must not stop the frame for everything else.
-    private void Failed(Component c, Moment moment, Exception ex) => Log.Error($"{c}.On{moment} failed: {ex}");
 }

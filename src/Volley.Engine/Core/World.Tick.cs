@@ -59,7 +59,7 @@ public sealed partial class World
             {
                 steps++;
                 StartPending();
-                RunPass<PhysicsStepCall>(_physicsList);
+                RunPass(_physicsList, Moment.PhysicsStep);
                 float dt = Clock.DeltaTime;
                 for (int i = 0; i < _stepSystems.Count; i++)
                 {
@@ -72,9 +72,9 @@ public sealed partial class World
             }
 
             StartPending();
-            RunPass<FrameCall>(_frameList);
+            RunPass(_frameList, Moment.Frame);
             Routines.OnFrame();
-            RunPass<LateFrameCall>(_lateList);
+            RunPass(_lateList, Moment.LateFrame);
             EndFrameSystems();
 
             ProcessDestructions();
@@ -122,9 +122,7 @@ public sealed partial class World
         list.RemoveRange(w, list.Count - w);
     }
 
-    // One copy of the pass per moment (the JIT specialises it for each struct), so each call site
-    // sees only its own moment: no switch, and the type guesses of one pass do not crowd another's.
-    private void RunPass<TCall>(List<Component> list) where TCall : struct, IMomentCall
+    private void RunPass(List<Component> list, Moment moment)
     {
         // Components added during the pass wait for their start, so the count taken now is enough.
         int count = list.Count;
@@ -132,42 +130,7 @@ public sealed partial class World
         {
             var c = list[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                default(TCall).Call(c);
-            }
-            catch (Exception ex)
-            {
-                Failed(c, default(TCall).Moment, ex);
-            }
+            Invoke(c, moment);
         }
-    }
-
-    private interface IMomentCall
-    {
-        Moment Moment { get; }
-
-        void Call(Component c);
-    }
-
-    private readonly struct FrameCall : IMomentCall
-    {
-        public Moment Moment => Moment.Frame;
-
-        public void Call(Component c) => c.OnFrame();
-    }
-
-    private readonly struct PhysicsStepCall : IMomentCall
-    {
-        public Moment Moment => Moment.PhysicsStep;
-
-        public void Call(Component c) => c.OnPhysicsStep();
-    }
-
-    private readonly struct LateFrameCall : IMomentCall
-    {
-        public Moment Moment => Moment.LateFrame;
-
-        public void Call(Component c) => c.OnLateFrame();
     }
 }
