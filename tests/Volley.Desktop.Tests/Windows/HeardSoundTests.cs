@@ -56,13 +56,16 @@ public sealed class HeardSoundTests(HeardSoundTests.Played_Levels played) : ICla
         var heard = played.Get(sink)!;
 
         Assert_Heard_At_Their_Moments(heard, ["Arrow_Shot", "Arrow_Impact", "Success"]);
-        // The jingle sounds on for a second; the hit beside it is over in a quarter.
+        // The jingle sounds on for a second; the hit beside it is over in a quarter. Played in real
+        // time the level after it came out 1.8-3.4 times the level before in runs that were fine
+        // (the second level's win, in slow motion, is the low end), and a loaded machine took one
+        // to 1.78: a jingle cut short would leave only the bed after it, no louder than before.
         foreach (var s in heard.Sounds)
         {
             if (s.Name != "Success" || s.Mix < Heard_Recording.Device_Start) continue;
             double at = s.Mix + heard.Offset;
             float before = heard.Before((int)(at / Heard_Recording.Frame_Seconds)), after = heard.Mean_Level(at + 0.35, at + 1.0);
-            Assert.True(after > before * 1.8f, $"the win jingle at {s.Mix:F3} does not carry on: {after:F4} RMS after it against {before:F4} before\n{heard.Describe()}");
+            Assert.True(after > before * 1.5f, $"the win jingle at {s.Mix:F3} does not carry on: {after:F4} RMS after it against {before:F4} before\n{heard.Describe()}");
         }
     }
 
