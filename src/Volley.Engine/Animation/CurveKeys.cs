@@ -22,7 +22,7 @@ internal sealed class CurveKeys
     // A sample depends on the time alone, so the last slerp can be handed out again when the same
     // time comes back (the next animator of a crowd in step). Compared by bits, so -0 never stands
     // in for 0; a NaN time never gets this far, so the NaN it starts with matches nothing.
-    private int _lastTimeBits = BitConverter.SingleToInt32Bits(float.NaN);
+    private float _lastTime = float.NaN;
     private Quaternion _lastRotation;
 
     /// <summary>Keys at <paramref name="times"/> (ascending) with <paramref name="keys"/> as read from the clip (Euler degrees for a rotation).</summary>
@@ -62,18 +62,17 @@ internal sealed class CurveKeys
         if (Property == AnimatedProperty.Active) return _values[lo];
         float w = (time - times[lo]) / (times[hi] - times[lo]);
         if (_arcs == null) return PoseValue.Of(Vector3.Lerp(_values[lo].Vector, _values[hi].Vector, w));
-        int bits = BitConverter.SingleToInt32Bits(time);
-        if (bits != _lastTimeBits)
+        if (!Bitwise.Same(time, _lastTime))
         {
             _lastRotation = _arcs[lo].At(w);
-            _lastTimeBits = bits;
+            _lastTime = time;
         }
         return PoseValue.Of(_lastRotation);
     }
 
     /// <summary>True when <paramref name="property"/>, <paramref name="times"/> and <paramref name="keys"/> are these, bit for bit.</summary>
     public bool Holds(AnimatedProperty property, float[] times, Vector3[] keys) =>
-        property == Property && BitwiseEqual(times, _times) && BitwiseEqual(keys, _keys);
+        property == Property && Bitwise.Same(times, _times) && Bitwise.Same(keys, _keys);
 
     /// <summary>A hash of the content <see cref="Holds"/> compares.</summary>
     public static int HashOf(AnimatedProperty property, float[] times, Vector3[] keys)
@@ -88,25 +87,5 @@ internal sealed class CurveKeys
             hash.Add(BitConverter.SingleToInt32Bits(keys[i].Z));
         }
         return hash.ToHashCode();
-    }
-
-    private static bool BitwiseEqual(float[] a, float[] b)
-    {
-        if (a.Length != b.Length) return false;
-        for (int i = 0; i < a.Length; i++)
-            if (BitConverter.SingleToInt32Bits(a[i]) != BitConverter.SingleToInt32Bits(b[i])) return false;
-        return true;
-    }
-
-    private static bool BitwiseEqual(Vector3[] a, Vector3[] b)
-    {
-        if (a.Length != b.Length) return false;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (BitConverter.SingleToInt32Bits(a[i].X) != BitConverter.SingleToInt32Bits(b[i].X)) return false;
-            if (BitConverter.SingleToInt32Bits(a[i].Y) != BitConverter.SingleToInt32Bits(b[i].Y)) return false;
-            if (BitConverter.SingleToInt32Bits(a[i].Z) != BitConverter.SingleToInt32Bits(b[i].Z)) return false;
-        }
-        return true;
     }
 }

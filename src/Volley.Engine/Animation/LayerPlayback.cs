@@ -1,3 +1,5 @@
+using Volley.Engine.Math;
+
 namespace Volley.Engine.Animation;
 
 /// <summary>
@@ -26,7 +28,7 @@ internal sealed class LayerPlayback
     // What the last sample showed: outside a crossfade a layer's pose depends on its state and time
     // alone, so the same pair again means the same values (a one-shot held at its end, a still pose).
     private BoundState? _sampledState;
-    private int _sampledTimeBits;
+    private float _sampledTime;
 
     public LayerPlayback(int channels) => _blendStart = new PoseValue[channels];
 
@@ -49,7 +51,7 @@ internal sealed class LayerPlayback
 
     /// <summary>True when <see cref="Sample"/> would write what it wrote last time: the same state at the same time, no crossfade then or now.</summary>
     public bool SamplesAsLastTime =>
-        _from == null && _sampledState != null && ReferenceEquals(_sampledState, _state) && BitConverter.SingleToInt32Bits(_head.Time) == _sampledTimeBits;
+        _from == null && _sampledState != null && ReferenceEquals(_sampledState, _state) && Bitwise.Same(_head.Time, _sampledTime);
 
     public float NormalizedTime => _state == null ? 0f : _head.Normalized(_length);
 
@@ -103,7 +105,7 @@ internal sealed class LayerPlayback
         var channels = _channels;
         // A crossfade's pose is never taken for a held one.
         _sampledState = _from == null ? _state : null;
-        _sampledTimeBits = BitConverter.SingleToInt32Bits(_head.Time);
+        _sampledTime = _head.Time;
         if (_from == null)
         {
             float time = _head.Time;

@@ -8,8 +8,9 @@ namespace Volley.Engine.Audio;
 /// Connects a world's <see cref="AudioSource"/>s to its <see cref="IAudioDevice"/>, kept in
 /// <see cref="World.Services"/>. Once per frame, after every late-frame moment (a frame system of
 /// the world while any source is enabled), it applies the mixer and each source's volume and pitch,
-/// advances the device by the frame's real time and notes which sounds ended. Each file is loaded once; a file that fails is logged once, in one line, and
-/// the game plays on without it. Main thread only.
+/// advances the device by the frame's real time and notes which sounds ended. Each file is loaded
+/// once; a file that fails is logged once, in one line, and the game plays on without it. Main
+/// thread only.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {

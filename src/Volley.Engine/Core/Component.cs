@@ -33,10 +33,12 @@ public abstract class Component
     internal List<Routine>? Routines;
 
     /// <summary>The object this component is on.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
+    public SceneObject SceneObject => _sceneObject ?? throw NotOnAnObject();
 
     /// <summary>The placement of this component's object.</summary>
-    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
+    public Transform Transform => _transform ?? throw NotOnAnObject();
+
+    private InvalidOperationException NotOnAnObject() => new($"{GetType().Name} is not on an object.");
 
     /// <summary>The world of this component's object, or null while detached.</summary>
     public World? World => _sceneObject?.World;

@@ -16,4 +16,22 @@ public static class Bitwise
 
     /// <summary>True when every component is the same bits.</summary>
     public static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+
+    /// <summary>True when both hold as many values and each is the same bits.</summary>
+    public static bool Same(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!Same(a[i], b[i])) return false;
+        return true;
+    }
+
+    /// <summary>True when both hold as many vectors and each is the same bits.</summary>
+    public static bool Same(ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!Same(a[i], b[i])) return false;
+        return true;
+    }
 }
