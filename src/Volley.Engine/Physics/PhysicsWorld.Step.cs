@@ -15,8 +15,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The same for a trigger's shape (a living character's limb): it forms no pairs in Jitter2, so a
     /// larger box costs only a little in queries, and each reinsertion saved is a walk of the tree.
+    /// At 0.8 m a walking limb leaves its box about half as often as at 0.4 m; a wider box saves no more.
     /// </summary>
-    internal const float TriggerBoundsMargin = 0.4f;
+    internal const float TriggerBoundsMargin = 0.8f;
 
     /// <summary>Time spent in Jitter2's own step since the world began, in <see cref="Stopwatch"/> ticks (for the bench's share of it).</summary>
     public long JitterStepTicks { get; private set; }
