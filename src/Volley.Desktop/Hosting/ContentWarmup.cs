@@ -41,9 +41,10 @@ public sealed class ContentWarmup
         {
             return warmup;
         }
-        warmup.StartClips(paths.Clips);
         warmup._physics = Task.Run(WarmPhysics);
         warmup.Content = Task.Run(() => Warm(paths, sceneName));
+        // Last in the pool's queue: the clips are wanted long after the first frame, the rest before it.
+        warmup.StartClips(paths.Clips);
         return warmup;
     }
 

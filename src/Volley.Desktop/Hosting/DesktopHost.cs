@@ -82,7 +82,7 @@ public sealed class DesktopHost : GameHost
     /// <paramref name="warmup"/> prepared meanwhile. Throws
     /// <see cref="InvalidOperationException"/> when no window opens.
     /// </summary>
-    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(Task.Run(() => HostSetup.Build(options)), window, warmup) { }
+    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(StartupWork.Start(() => HostSetup.Build(options)), window, warmup) { }
 
     // The world, its content and store are made on a worker while the window and its OpenGL context
     // come up on this thread (GLFW's must be the main one); other workers warm what comes after (see ContentWarmup).
