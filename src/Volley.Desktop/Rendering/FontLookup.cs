@@ -1,3 +1,5 @@
+using Volley.Desktop.Hosting;
+
 namespace Volley.Desktop.Rendering;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class FontLookup
     private FontLookup(Task<(string? Path, string Reason, FontRaster? Raster)> lookup) => _lookup = lookup;
 
     /// <summary>Starts the look-up and the rasterising at <see cref="FontAtlas.RasterSize"/>.</summary>
-    public static FontLookup Start() => new(Volley.Desktop.Hosting.StartupWork.Start(() =>
+    public static FontLookup Start() => new(StartupWork.Start(() =>
     {
         var path = SystemFont.Find(out string reason);
         return (path, reason, path != null ? FontRaster.Make(path, FontAtlas.RasterSize) : null);

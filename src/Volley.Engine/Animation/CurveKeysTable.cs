@@ -13,14 +13,7 @@ internal sealed class CurveKeysTable
 {
     private readonly Dictionary<int, List<CurveKeys>> _byHash = new();
 
-    public static CurveKeysTable Of(World world)
-    {
-        var table = world.Services.Get<CurveKeysTable>();
-        if (table != null) return table;
-        table = new CurveKeysTable();
-        world.Services.Set(table);
-        return table;
-    }
+    public static CurveKeysTable Of(World world) => world.Services.GetOrAdd<CurveKeysTable>();
 
     /// <summary>The keys of this content, made the first time it is asked for.</summary>
     public CurveKeys Get(AnimatedProperty property, float[] times, Vector3[] keys)

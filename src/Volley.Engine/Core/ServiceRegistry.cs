@@ -11,6 +11,15 @@ public sealed class ServiceRegistry
     /// <summary>The registered <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The registered <typeparamref name="T"/>, made and registered on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (Get<T>() is { } known) return known;
+        var made = new T();
+        Set(made);
+        return made;
+    }
+
     /// <summary>The registered <typeparamref name="T"/>; throws naming the type when none is.</summary>
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 

@@ -9,14 +9,7 @@ public sealed class Damageable_Registry
     private readonly List<Damageable> _all = new();
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
-    public static Damageable_Registry Of(World world)
-    {
-        var registry = world.Services.Get<Damageable_Registry>();
-        if (registry != null) return registry;
-        registry = new Damageable_Registry();
-        world.Services.Set(registry);
-        return registry;
-    }
+    public static Damageable_Registry Of(World world) => world.Services.GetOrAdd<Damageable_Registry>();
 
     /// <summary>Every enabled damageable now on an active object.</summary>
     public IReadOnlyList<Damageable> All => _all;

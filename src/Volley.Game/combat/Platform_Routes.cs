@@ -6,14 +6,7 @@ public sealed class Platform_Routes
     private readonly List<Platform_Route> _all = new();
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
-    public static Platform_Routes Of(World world)
-    {
-        var registry = world.Services.Get<Platform_Routes>();
-        if (registry != null) return registry;
-        registry = new Platform_Routes();
-        world.Services.Set(registry);
-        return registry;
-    }
+    public static Platform_Routes Of(World world) => world.Services.GetOrAdd<Platform_Routes>();
 
     internal void Add(Platform_Route route)
     {
