@@ -23,15 +23,16 @@ public static class CodeWarmup
     ];
 
     /// <summary>
-    /// Starts the workers once per process; later calls do nothing. Two of them, the game's code and
-    /// the physics' apart, so on a busy machine the work still ends well before the first shot lands.
+    /// Queues the work on the <see cref="WarmupScheduler"/> once per process; later calls do nothing.
+    /// In two shares, the game's code and the physics' apart, one for each of its threads, so on a
+    /// busy machine the work still ends well before the first shot lands.
     /// </summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         var all = Assemblies();
         foreach (var share in (Assembly[][])[[all[0], all[3]], [all[2], all[1]]])
-            new Thread(() => Prepare(share)) { IsBackground = true, Name = "Code warm-up" }.Start();
+            WarmupScheduler.Shared.Run(() => Prepare(share));
     }
 
     /// <summary>Compiles the methods of <paramref name="assemblies"/>; the number compiled or looked up.</summary>

@@ -10,17 +10,19 @@ using Volley.Game.core;
 namespace Volley.Desktop.Hosting;
 
 /// <summary>
-/// Opens a store in memory and reads the main scene and the first listed level once on a worker thread while the window opens,
+/// Opens a store in memory and reads the main scene and the first listed level once while the window opens,
 /// into a library of its own that is then dropped: the scene reader, the JSON parser and the
 /// component field caches are compiled and filled by the time the game reads them on the main
 /// thread, which takes a tenth of a second off the start. Nothing read there reaches the game.
-/// Two more workers step a throwaway physics world and decode the promotional clips; the clips
-/// are the one thing handed over (<see cref="HandOverClips"/>), besides the font look-up that starts
-/// with them (<see cref="Font"/>). One per process start, handed to the window's host.
+/// Beside it a throwaway physics world is stepped and the promotional clips are decoded, all on the
+/// <see cref="WarmupScheduler"/>; the clips are the one thing handed over (<see cref="HandOverClips"/>),
+/// besides the font look-up that starts with them (<see cref="Font"/>). One per process start,
+/// handed to the window's host.
 /// </summary>
 public sealed class ContentWarmup
 {
     private VideoLibrary? _clips;
+    private Task? _clipsListed;
     private Task? _physics;
 
     private ContentWarmup(FontLookup font) => Font = font;
@@ -31,21 +33,36 @@ public sealed class ContentWarmup
     /// <summary>The reading of the scenes, done or failed.</summary>
     public Task Content { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Starts the warm-up; faults are left to the main thread, which reads the same files and reports them.</summary>
+    /// <summary>
+    /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font, which the first frame
+    /// waits for, on a thread of its own. Faults are left to the main thread, which reads the same
+    /// files and reports them.
+    /// </summary>
     public static ContentWarmup Start(string? contentRoot, string sceneName)
     {
         var warmup = new ContentWarmup(FontLookup.Start());
-        ContentPaths paths;
-        try { paths = contentRoot != null ? new ContentPaths(contentRoot) : ContentPaths.Locate(); }
+        var scheduler = WarmupScheduler.Shared;
+        warmup._physics = scheduler.Run(WarmPhysics);
+        // Finding the folder and listing the clips took the main thread up to 10 ms before its window.
+        // The clips queue behind the scenes' reading: they are wanted long after the first frame, the scenes before it.
+        warmup._clipsListed = scheduler.Run(() =>
+        {
+            if (Locate(contentRoot) is { } paths) warmup.StartClips(paths.Clips, scheduler);
+        });
+        warmup.Content = scheduler.Run(() =>
+        {
+            if (Locate(contentRoot) is { } paths) Warm(paths, sceneName);
+        });
+        return warmup;
+    }
+
+    private static ContentPaths? Locate(string? contentRoot)
+    {
+        try { return contentRoot != null ? new ContentPaths(contentRoot) : ContentPaths.Locate(); }
         catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
         {
-            return warmup;
+            return null;
         }
-        warmup._physics = Task.Run(WarmPhysics);
-        warmup.Content = Task.Run(() => Warm(paths, sceneName));
-        // Last in the pool's queue: the clips are wanted long after the first frame, the rest before it.
-        warmup.StartClips(paths.Clips);
-        return warmup;
     }
 
     /// <summary>
@@ -87,16 +104,20 @@ public sealed class ContentWarmup
     /// <summary>Hands the promotional clips decoded since the start to the world's library (main thread).</summary>
     public void HandOverClips(World world)
     {
+        // The listing is quick and queued second; waiting makes sure none of it is missed.
+        var listed = Interlocked.Exchange(ref _clipsListed, null);
+        try { listed?.Wait(); }
+        catch (AggregateException) { }
         var clips = Interlocked.Exchange(ref _clips, null);
         if (clips != null) VideoLibrary.Of(world).TakeOver(clips);
     }
 
     // The panel decodes its clips at the main scene's creation, where decoders not yet compiled
     // took a tenth of a second of the main thread; from the first moment they decode beside the window.
-    private void StartClips(string folder)
+    private void StartClips(string folder, TaskScheduler scheduler)
     {
         if (!Directory.Exists(folder)) return;
-        var clips = new VideoLibrary(folder, new Log());
+        var clips = new VideoLibrary(folder, new Log()) { PreloadScheduler = scheduler };
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.gif")) clips.Preload(Path.GetFileName(file));

@@ -33,6 +33,9 @@ public sealed class VideoLibrary
     /// </summary>
     public bool Preloads { get; set; } = true;
 
+    /// <summary>Where preloads decode: the thread pool unless the host gives threads of its own.</summary>
+    public TaskScheduler PreloadScheduler { get; set; } = TaskScheduler.Default;
+
     /// <summary>
     /// The library of <paramref name="world"/>, made on first use with the clips folder of the world's
     /// content library (or of the content folder found from the working directory).
@@ -57,7 +60,7 @@ public sealed class VideoLibrary
     {
         ArgumentNullException.ThrowIfNull(fileName);
         if (!Preloads || _clips.ContainsKey(fileName) || _pending.ContainsKey(fileName)) return;
-        _pending[fileName] = Task.Run(() => Load(fileName));
+        _pending[fileName] = Task.Factory.StartNew(() => Load(fileName), CancellationToken.None, TaskCreationOptions.DenyChildAttach, PreloadScheduler);
         // Room for it now, so handing it over at its first play allocates nothing mid-game.
         _clips.EnsureCapacity(_clips.Count + _pending.Count);
     }
