@@ -16,8 +16,8 @@ namespace Volley.Desktop.Hosting;
 /// thread, which takes a tenth of a second off the start. Nothing read there reaches the game.
 /// Beside it a throwaway physics world is stepped and the promotional clips are decoded, all on the
 /// <see cref="WarmupScheduler"/>; the clips are the one thing handed over (<see cref="HandOverClips"/>),
-/// besides the font look-up that starts with them (<see cref="Font"/>). One per process start,
-/// handed to the window's host.
+/// besides the font look-up and the textures' decoding that start with them (<see cref="Font"/>,
+/// <see cref="Textures"/>). One per process start, handed to the window's host.
 /// </summary>
 public sealed class ContentWarmup
 {
@@ -30,17 +30,21 @@ public sealed class ContentWarmup
     /// <summary>The system font's look-up, started with the warm-up.</summary>
     public FontLookup Font { get; }
 
+    /// <summary>The content's textures decoding, started with the warm-up; null without a textures folder.</summary>
+    public TextureDecode? Textures { get; private set; }
+
     /// <summary>The reading of the scenes, done or failed.</summary>
     public Task Content { get; private set; } = Task.CompletedTask;
 
     /// <summary>
-    /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font, which the first frame
-    /// waits for, on a thread of its own. Faults are left to the main thread, which reads the same
+    /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font and the textures, which
+    /// the first frame waits for, on threads of their own. Faults are left to the main thread, which reads the same
     /// files and reports them.
     /// </summary>
     public static ContentWarmup Start(string? contentRoot, string sceneName)
     {
         var warmup = new ContentWarmup(FontLookup.Start());
+        if (Locate(contentRoot) is { } content) warmup.Textures = TextureDecode.Start(Path.Combine(content.Root, "textures"));
         var scheduler = WarmupScheduler.Shared;
         warmup._physics = scheduler.Run(WarmPhysics);
         // Finding the folder and listing the clips took the main thread up to 10 ms before its window.

@@ -82,18 +82,36 @@ public sealed class DesktopHost : GameHost
     /// <paramref name="warmup"/> prepared meanwhile. Throws
     /// <see cref="InvalidOperationException"/> when no window opens.
     /// </summary>
-    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(StartupWork.Start(() => HostSetup.Build(options)), window, warmup) { }
+    public DesktopHost(HostOptions options, WindowSettings window, ContentWarmup? warmup = null) : this(StartSetup(options), window, warmup) { }
 
+    /// <summary>
+    /// Opens the window while <paramref name="setup"/> (from <see cref="StartSetup"/>) is made, then
+    /// takes it over; when no window opens, the world made is closed and
+    /// <see cref="InvalidOperationException"/> thrown.
+    /// </summary>
     // The world, its content and store are made on a worker while the window and its OpenGL context
     // come up on this thread (GLFW's must be the main one); other workers warm what comes after (see ContentWarmup).
-    private DesktopHost(Task<HostSetup> setup, WindowSettings window, ContentWarmup? warmup) : this(Open(window, setup), setup, warmup) { }
+    public DesktopHost(Task<HostSetup> setup, WindowSettings window, ContentWarmup? warmup) : this(Open(window, setup), setup, warmup) { }
+
+    /// <summary>
+    /// Starts making the world of <paramref name="options"/> on a thread of its own, with the scene
+    /// <paramref name="sceneName"/> built ahead for <see cref="Run"/> when one is named. Started
+    /// first, it loads its native libraries before the window's driver does: the dynamic loader
+    /// takes one at a time, and a world started with the window waited for Mesa's up to 0.1 s.
+    /// </summary>
+    public static Task<HostSetup> StartSetup(HostOptions options, string? sceneName = null) => StartupWork.Start(() =>
+    {
+        var setup = HostSetup.Build(options);
+        if (sceneName != null) setup.World.Scenes.BuildAhead(sceneName);
+        return setup;
+    });
 
     private DesktopHost(GameWindow window, Task<HostSetup> setup, ContentWarmup? warmup) : base(setup.GetAwaiter().GetResult())
     {
         _window = window;
         _warmup = warmup;
         _window.SetIcon(Content.Paths.Icon, World.Log);
-        _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video, warmup?.Font);
+        _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video, warmup?.Font, warmup?.Textures);
         _audio = AudioStartup.Open(World.Log);
         var services = World.Services;
         services.Set<ITextMeasurer>(_renderer.Font);

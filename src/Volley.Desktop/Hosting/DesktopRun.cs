@@ -17,7 +17,6 @@ public static class DesktopRun
             LogToFile = true,
             ComponentAssemblies = [GameAssembly.Assembly],
         };
-        // While the window and its OpenGL context come up, on another core.
         SessionReplay? replay = null;
         CommandLine play = flags;
         if (flags.Replay != null)
@@ -28,6 +27,8 @@ public static class DesktopRun
             options = new HostOptions { ContentRoot = flags.ContentDirectory, InMemoryStore = true, ComponentAssemblies = [GameAssembly.Assembly] };
         }
         string sceneName = replay?.File.Scene ?? flags.Scene ?? "Main";
+        // The world is made while the window and its OpenGL context come up, on another core.
+        var setup = DesktopHost.StartSetup(options, sceneName);
         var warmup = ContentWarmup.Start(flags.ContentDirectory, sceneName);
         var window = WindowSettings.From(flags);
         if (replay?.File.Screens is [var first, ..] && flags.Width == null && flags.Height == null)
@@ -35,7 +36,7 @@ public static class DesktopRun
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, window, warmup);
+            host = new DesktopHost(setup, window, warmup);
         }
         catch (InvalidOperationException ex)
         {

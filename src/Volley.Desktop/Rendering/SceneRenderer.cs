@@ -48,14 +48,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderRegistry? _frameRegistry;
     private Vector2 _frameScreen, _frameShake;
 
-    /// <summary>Loads what drawing needs, the font from <paramref name="font"/> when a look-up was started. Needs the window's graphics context.</summary>
-    public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null)
+    /// <summary>Loads what drawing needs, the font from <paramref name="font"/> and the textures from <paramref name="textures"/> when they were started. Needs the window's graphics context.</summary>
+    public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null, TextureDecode? textures = null)
     {
         Font = FontAtlas.Load(log, font);
         _painter = new TextPainter(Font);
         _meshes = new MeshCache();
         _lighting = new LightingShader(log);
-        _textures = new TextureCache(contentRoot, log, video);
+        _textures = new TextureCache(contentRoot, log, video, textures);
         _ui = new UiRenderer(_painter, _textures) { DrawScreenParticles = DrawScreenParticles };
         _labels = new LabelRenderer(_painter);
         _particles = new ParticleRenderer();

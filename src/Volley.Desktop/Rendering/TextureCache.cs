@@ -9,7 +9,7 @@ namespace Volley.Desktop.Rendering;
 /// filtering. A name is looked up under the content folder, then under its textures/ folder; a
 /// name that reaches outside the content folder, or a file that is missing or cannot be decoded, is
 /// logged once and the shape or image is drawn in its plain colour. Every picture of the textures
-/// folder is decoded, with its mipmaps made on the CPU, on a worker from the renderer's start and
+/// folder is decoded, with its mipmaps made on the CPU, on a worker (<see cref="TextureDecode"/>) and
 /// uploaded before the first frame, so no texture's first draw stalls play.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -18,16 +18,20 @@ public sealed class TextureCache : IDisposable
     private readonly Log _log;
     private readonly VideoTexture? _video;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private Task<List<Decoded>>? _decoding;
+    private TextureDecode? _decoding;
 
-    /// <summary>Loads textures from below <paramref name="contentRoot"/>; <paramref name="video"/> answers for <see cref="VideoTexture.Name"/>.</summary>
-    public TextureCache(string contentRoot, Log log, VideoTexture? video = null)
+    /// <summary>
+    /// Loads textures from below <paramref name="contentRoot"/>; <paramref name="video"/> answers for
+    /// <see cref="VideoTexture.Name"/>. Takes over <paramref name="decoding"/> when it is of this
+    /// content's textures folder, and starts its own otherwise.
+    /// </summary>
+    public TextureCache(string contentRoot, Log log, VideoTexture? video = null, TextureDecode? decoding = null)
     {
         _root = Path.GetFullPath(contentRoot);
         _log = log;
         _video = video;
         var folder = Path.Combine(_root, "textures");
-        if (Directory.Exists(folder)) _decoding = Task.Run(() => DecodeFolder(folder));
+        _decoding = decoding?.Folder == folder ? decoding : TextureDecode.Start(folder);
     }
 
     /// <summary>
@@ -38,8 +42,8 @@ public sealed class TextureCache : IDisposable
     {
         var decoding = Interlocked.Exchange(ref _decoding, null);
         if (decoding == null) return;
-        List<Decoded> decoded;
-        try { decoded = decoding.GetAwaiter().GetResult(); }
+        List<TextureDecode.Picture> decoded;
+        try { decoded = decoding.Take(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The files are read again by name at their first draw, which reports what is wrong.
@@ -105,18 +109,9 @@ public sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{name}' is not a file under {_root} or its textures folder; drawing in plain colour.");
             return null;
         }
-        var texture = Upload(Decode(path));
+        var texture = Upload(TextureDecode.Decode(path));
         if (texture == null) _log.Warning($"Texture file {path} could not be decoded; drawing in plain colour.");
         return texture;
-    }
-
-    // Decoding and mipmaps are plain CPU work (no graphics context), so a worker may do them;
-    // software OpenGL took 60–90 ms for one glGenerateMipmap of a small picture.
-    private static Image Decode(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
-        return image;
     }
 
     private static Texture2D? Upload(Image image)
@@ -129,19 +124,6 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    private static List<Decoded> DecodeFolder(string folder)
-    {
-        var decoded = new List<Decoded>();
-        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
-        {
-            // A link could point outside the content folder; those are left to the checks of Resolve.
-            if (new FileInfo(file).LinkTarget != null) continue;
-            decoded.Add(new Decoded(Path.GetFileName(file), Decode(file)));
-        }
-        decoded.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-        return decoded;
-    }
-
     /// <inheritdoc />
     public void Dispose()
     {
@@ -150,7 +132,7 @@ public sealed class TextureCache : IDisposable
         {
             try
             {
-                foreach (var picture in decoding.GetAwaiter().GetResult()) Raylib.UnloadImage(picture.Image);
+                foreach (var picture in decoding.Take()) Raylib.UnloadImage(picture.Image);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
@@ -159,6 +141,4 @@ public sealed class TextureCache : IDisposable
             if (texture is { } t && unloaded.Add(t.Id)) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
-
-    private readonly record struct Decoded(string Name, Image Image);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Volley.Engine.Core;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class SceneManager
     private readonly List<(SceneOperation Op, bool Unload)> _processing = new();
     private Scene? _persistent;
     private int _nextHandle = 1;
+    private BuiltAhead? _builtAhead;
 
     internal SceneManager(World world) => _world = world;
 
@@ -46,7 +49,7 @@ public sealed class SceneManager
     /// </summary>
     public Scene Load(string name)
     {
-        var roots = Build(name);
+        var roots = TakeBuiltAhead(name) ?? Build(name);
         for (int i = _loaded.Count - 1; i >= 0; i--)
             if (!_loaded[i].IsPersistent) UnloadNow(_loaded[i]);
         var scene = NewScene(name);
@@ -56,6 +59,35 @@ public sealed class SceneManager
         Loaded?.Invoke(scene, SceneLoadMode.Single);
         return scene;
     }
+
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> now, so that the next <see cref="Load"/> of it only
+    /// spawns it: a host builds it on the thread that makes the world while its window opens. Call
+    /// before the world runs. What building throws, that load throws, as if it had built the scene;
+    /// a load of another scene drops what was built.
+    /// </summary>
+    public void BuildAhead(string name)
+    {
+        try
+        {
+            _builtAhead = new BuiltAhead(name, Build(name), null);
+        }
+        catch (Exception ex)
+        {
+            _builtAhead = new BuiltAhead(name, null, ExceptionDispatchInfo.Capture(ex));
+        }
+    }
+
+    private IReadOnlyList<SceneObject>? TakeBuiltAhead(string name)
+    {
+        var ahead = _builtAhead;
+        _builtAhead = null;
+        if (ahead == null || ahead.Name != name) return null;
+        ahead.Error?.Throw();
+        return ahead.Roots;
+    }
+
+    private sealed record BuiltAhead(string Name, IReadOnlyList<SceneObject>? Roots, ExceptionDispatchInfo? Error);
 
     /// <summary>Makes an empty loaded scene, for objects built at run time.</summary>
     public Scene CreateScene(string name)
