@@ -1,3 +1,4 @@
+using Volley.Desktop.Platform;
 using Volley.Desktop.Replay;
 using Volley.Engine.Hosting;
 using Volley.Game;
@@ -27,6 +28,8 @@ public static class DesktopRun
             options = new HostOptions { ContentRoot = flags.ContentDirectory, InMemoryStore = true, ComponentAssemblies = [GameAssembly.Assembly] };
         }
         string sceneName = replay?.File.Scene ?? flags.Scene ?? "Main";
+        // Before the workers below first call Raylib: at its own level it prints every file it reads.
+        RaylibTrace.UseNormal();
         // The world is made while the window and its OpenGL context come up, on another core.
         var setup = DesktopHost.StartSetup(options, sceneName);
         var warmup = ContentWarmup.Start(flags.ContentDirectory, sceneName);
