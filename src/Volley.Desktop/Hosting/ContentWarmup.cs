@@ -38,25 +38,20 @@ public sealed class ContentWarmup
 
     /// <summary>
     /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font and the textures, which
-    /// the first frame waits for, on threads of their own. Faults are left to the main thread, which reads the same
-    /// files and reports them.
+    /// the first frame waits for, on threads of their own. Faults are left to the main thread, which
+    /// reads the same files and reports them.
     /// </summary>
     public static ContentWarmup Start(string? contentRoot, string sceneName)
     {
         var warmup = new ContentWarmup(FontLookup.Start());
-        if (Locate(contentRoot) is { } content) warmup.Textures = TextureDecode.Start(Path.Combine(content.Root, "textures"));
         var scheduler = WarmupScheduler.Shared;
         warmup._physics = scheduler.Run(WarmPhysics);
-        // Finding the folder and listing the clips took the main thread up to 10 ms before its window.
-        // The clips queue behind the scenes' reading: they are wanted long after the first frame, the scenes before it.
-        warmup._clipsListed = scheduler.Run(() =>
-        {
-            if (Locate(contentRoot) is { } paths) warmup.StartClips(paths.Clips, scheduler);
-        });
-        warmup.Content = scheduler.Run(() =>
-        {
-            if (Locate(contentRoot) is { } paths) Warm(paths, sceneName);
-        });
+        if (Locate(contentRoot) is not { } paths) return warmup;
+        warmup.Textures = TextureDecode.Start(paths.Textures);
+        // Listing the clips took the main thread up to 10 ms before its window. They queue behind the
+        // scenes' reading: they are wanted long after the first frame, the scenes before it.
+        warmup._clipsListed = scheduler.Run(() => warmup.StartClips(paths.Clips, scheduler));
+        warmup.Content = scheduler.Run(() => Warm(paths, sceneName));
         return warmup;
     }
 

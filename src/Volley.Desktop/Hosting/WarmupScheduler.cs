@@ -8,7 +8,7 @@ namespace Volley.Desktop.Hosting;
 /// lowest priority, so it takes only the CPU that the main thread and the work it waits for leave.
 /// On two cores the warm-ups took as much CPU as the main thread while the window opened, and slowed
 /// the very start they are there to speed up. The threads start with the first work and live as long
-/// as the process; work runs in the order it was queued.
+/// as the process; work starts in the order it was queued, unless a thread waiting for it runs it first.
 /// </summary>
 public sealed partial class WarmupScheduler : TaskScheduler
 {
@@ -36,21 +36,17 @@ public sealed partial class WarmupScheduler : TaskScheduler
     /// <summary>Queues <paramref name="work"/>; the task ends with it, its fault kept for whoever waits.</summary>
     public Task Run(Action work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, this);
 
-    /// <summary>
-    /// Lowers the calling thread to the lowest priority, where the system lets it (Linux ignores
-    /// <see cref="Thread.Priority"/>); whether it did. The thread cannot be raised again, so only
-    /// threads of warm-up work call this.
-    /// </summary>
-    public static bool LowerCurrentThread()
+    // Linux ignores Thread.Priority, so each warm-up thread lowers itself; it cannot be raised again.
+    private static void LowerCurrentThread()
     {
-        if (!OperatingSystem.IsLinux()) return false;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
-            return SetPriority(PriorityOfProcess, GetThreadId(), LowestNice) == 0;
+            // A refusal leaves the thread at normal priority: slower starts, nothing worse.
+            SetPriority(PriorityOfProcess, GetThreadId(), LowestNice);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
         }
     }
 
