@@ -28,7 +28,8 @@ public static class TestProgram
             Console.WriteLine(FontRasterCheck.Run());
             return 0;
         }
-        Console.Error.WriteLine($"Usage: {FrameAllocations.Command}|{PointerReplay.Command}|{AudioPlayback.Command} CONTENT DATA | {FontRasterCheck.Command}");
+        if (args.Length == 1 && args[0] == Platform.QuietTraceCheck.Command) return Platform.QuietTraceCheck.Run();
+        Console.Error.WriteLine($"Usage: {FrameAllocations.Command}|{PointerReplay.Command}|{AudioPlayback.Command} CONTENT DATA | {FontRasterCheck.Command} | {Platform.QuietTraceCheck.Command}");
         return 2;
     }
 }

@@ -86,12 +86,12 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>
     /// Opens the window while <paramref name="setup"/> (from <see cref="StartSetup"/>) is made, then
-    /// takes it over; when no window opens, the world made is closed and
-    /// <see cref="InvalidOperationException"/> thrown.
+    /// takes it over, with the sound device that <paramref name="audio"/> opens (started here when
+    /// null); when no window opens, the world made is closed and <see cref="InvalidOperationException"/> thrown.
     /// </summary>
     // The world, its content and store are made on a worker while the window and its OpenGL context
     // come up on this thread (GLFW's must be the main one); other workers warm what comes after (see ContentWarmup).
-    public DesktopHost(Task<HostSetup> setup, WindowSettings window, ContentWarmup? warmup) : this(Open(window, setup), setup, warmup) { }
+    public DesktopHost(Task<HostSetup> setup, WindowSettings window, ContentWarmup? warmup, AudioStartup? audio = null) : this(Open(window, setup), setup, warmup, audio) { }
 
     /// <summary>
     /// Starts making the world of <paramref name="options"/> on a thread of its own, with the scene
@@ -106,21 +106,22 @@ public sealed class DesktopHost : GameHost
         return setup;
     });
 
-    private DesktopHost(GameWindow window, Task<HostSetup> setup, ContentWarmup? warmup) : base(setup.GetAwaiter().GetResult())
+    private DesktopHost(GameWindow window, Task<HostSetup> setup, ContentWarmup? warmup, AudioStartup? audio) : base(setup.GetAwaiter().GetResult())
     {
         _window = window;
         _warmup = warmup;
+        audio ??= AudioStartup.Start();
         _window.SetIcon(Content.Paths.Icon, World.Log);
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video, warmup?.Font, warmup?.Textures);
-        _audio = AudioStartup.Open(World.Log);
+        _audio = audio.Take(World.Log);
         var services = World.Services;
         services.Set<ITextMeasurer>(_renderer.Font);
         services.Set(_audio);
-        var audio = new AudioSystem(World, _audio, Content.Paths.Audio);
-        services.Set(audio);
+        var system = new AudioSystem(World, _audio, Content.Paths.Audio);
+        services.Set(system);
         if (_audio is RaylibAudioDevice)
         {
-            _audioBus = audio.Mixer.Bus;
+            _audioBus = system.Mixer.Bus;
             MixedAudio.Attach(_audioBus);
         }
         services.Set<IHaptics>(_shake);

@@ -32,6 +32,9 @@ public static class DesktopRun
         RaylibTrace.UseNormal();
         // The world is made while the window and its OpenGL context come up, on another core.
         var setup = DesktopHost.StartSetup(options, sceneName);
+        // The sound libraries load before the window's driver does: the dynamic loader takes one
+        // library at a time, and opened beside the renderer the device held its first calls back.
+        var soundDevice = AudioStartup.Start();
         var warmup = ContentWarmup.Start(flags.ContentDirectory, sceneName);
         var window = WindowSettings.From(flags);
         if (replay?.File.Screens is [var first, ..] && flags.Width == null && flags.Height == null)
@@ -39,7 +42,7 @@ public static class DesktopRun
         DesktopHost host;
         try
         {
-            host = new DesktopHost(setup, window, warmup);
+            host = new DesktopHost(setup, window, warmup, soundDevice);
         }
         catch (InvalidOperationException ex)
         {

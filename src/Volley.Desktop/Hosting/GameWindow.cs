@@ -63,7 +63,7 @@ public sealed class GameWindow : IDisposable
         }
         finally
         {
-            Raylib.SetTraceLogCallback(null);
+            RaylibTrace.UseNormal();
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.Flush();
             Environment.Exit(NoDisplayExitCode);
         }
-        if (level >= (int)RaylibTrace.Normal) Console.WriteLine(RaylibTrace.Prefix(level) + message);
+        RaylibTrace.Print(level, message);
     }
 
     /// <summary>

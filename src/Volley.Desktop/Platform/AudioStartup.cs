@@ -5,18 +5,34 @@ using Volley.Engine.Platform;
 
 namespace Volley.Desktop.Platform;
 
-/// <summary>Opens the sound device: Raylib's when one opens, the engine's silent one otherwise, said in one log line.</summary>
-public static class AudioStartup
+/// <summary>
+/// Opens the sound device: Raylib's when one opens, the engine's silent one otherwise, said in one
+/// log line. Opening takes 10–20 ms, so the window's host starts it on a thread of its own beside
+/// its own set-up and takes the device when the first scene needs it.
+/// </summary>
+public sealed class AudioStartup
 {
     /// <summary>The log line written when no device opens.</summary>
     public const string NoDeviceMessage = "No audio device could be opened; the game plays on without sound.";
 
-    /// <summary>The device the world plays through; needs no window.</summary>
-    public static IAudioDevice Open(Log log)
+    private readonly Task<bool> _opening;
+
+    private AudioStartup(Task<bool> opening) => _opening = opening;
+
+    /// <summary>Starts opening the device on a thread of its own; it needs no window.</summary>
+    public static AudioStartup Start() => new(Task.Factory.StartNew(OpenDevice, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
+    /// <summary>The device the world plays through, waiting for the opening; main thread.</summary>
+    public IAudioDevice Take(Log log)
     {
-        RaylibTrace.Quietly(Raylib.InitAudioDevice);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        if (_opening.GetAwaiter().GetResult()) return new RaylibAudioDevice();
         log.Warning(NoDeviceMessage);
         return new SilentAudioDevice();
+    }
+
+    private static bool OpenDevice()
+    {
+        RaylibTrace.Quietly(Raylib.InitAudioDevice);
+        return Raylib.IsAudioDeviceReady();
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Volley.Desktop.Platform;
@@ -20,20 +22,42 @@ public static class RaylibTrace
         _ => "",
     };
 
-    /// <summary>Sets the normal level.</summary>
-    public static void UseNormal() => Raylib.SetTraceLogLevel(Normal);
+    [ThreadStatic] private static bool _quiet;
 
-    /// <summary>Runs <paramref name="action"/> with Raylib and native standard error silent, for steps whose failure we report ourselves.</summary>
+    /// <summary>
+    /// Sets the normal level and prints Raylib's lines ourselves, so a thread that reports its own
+    /// failures (<see cref="Quietly"/>) can be silenced without silencing the others.
+    /// </summary>
+    public static unsafe void UseNormal()
+    {
+        Raylib.SetTraceLogLevel(Normal);
+        Raylib.SetTraceLogCallback(&Print);
+    }
+
+    /// <summary>Prints one of Raylib's lines as Raylib does, unless it comes from a thread inside <see cref="Quietly"/>.</summary>
+    public static void Print(int level, string message)
+    {
+        if (!_quiet) Console.WriteLine(Prefix(level) + message);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Print(int level, sbyte* text, sbyte* args) => Print(level, Logging.GetLogMessage(new nint(text), new nint(args)));
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with Raylib and ALSA silent on this thread, for steps whose
+    /// failure we report ourselves. Other threads' lines still print, so it may run beside them.
+    /// </summary>
     public static void Quietly(Action action)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        UseNormal();
+        _quiet = true;
         try
         {
-            using (NativeStderr.Silence()) action();
+            using (AlsaErrors.Silence()) action();
         }
         finally
         {
-            UseNormal();
+            _quiet = false;
         }
     }
 }
