@@ -44,12 +44,13 @@ public static class RaylibTrace
     private static unsafe void Print(int level, sbyte* text, sbyte* args) => Print(level, Logging.GetLogMessage(new nint(text), new nint(args)));
 
     /// <summary>
-    /// Runs <paramref name="action"/> with Raylib and ALSA silent on this thread, for steps whose
-    /// failure we report ourselves. Other threads' lines still print, so it may run beside them.
+    /// Runs <paramref name="action"/> with Raylib (once <see cref="UseNormal"/> has run) and ALSA
+    /// silent on this thread, for steps whose failure we report ourselves. Other threads' lines still
+    /// print, so it may run beside them; it leaves Raylib's printer alone, which the window may have
+    /// swapped for its own while it opens.
     /// </summary>
     public static void Quietly(Action action)
     {
-        UseNormal();
         _quiet = true;
         try
         {
