@@ -24,36 +24,75 @@ public sealed class ContentWarmup
     private VideoLibrary? _clips;
     private Task? _clipsListed;
     private Task? _physics;
+    private FontLookup? _font;
+    private TextureDecode? _textures;
+    private Task _content = Task.CompletedTask;
+    private Task _started = Task.CompletedTask;
 
-    private ContentWarmup(FontLookup font) => Font = font;
+    private ContentWarmup() { }
 
     /// <summary>The system font's look-up, started with the warm-up.</summary>
-    public FontLookup Font { get; }
+    public FontLookup Font
+    {
+        get
+        {
+            WaitStarted();
+            return _font!;
+        }
+    }
 
     /// <summary>The content's textures decoding, started with the warm-up; null without a textures folder.</summary>
-    public TextureDecode? Textures { get; private set; }
+    public TextureDecode? Textures
+    {
+        get
+        {
+            WaitStarted();
+            return _textures;
+        }
+    }
 
     /// <summary>The reading of the scenes, done or failed.</summary>
-    public Task Content { get; private set; } = Task.CompletedTask;
+    public Task Content
+    {
+        get
+        {
+            WaitStarted();
+            return _content;
+        }
+    }
 
     /// <summary>
     /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font and the textures, which
     /// the first frame waits for, on threads of their own. Faults are left to the main thread, which
-    /// reads the same files and reports them.
+    /// reads the same files and reports them. A thread of its own starts them all: starting the
+    /// threads took the main thread 10–15 ms before it could open its window.
     /// </summary>
     public static ContentWarmup Start(string? contentRoot, string sceneName)
     {
-        var warmup = new ContentWarmup(FontLookup.Start());
-        var scheduler = WarmupScheduler.Shared;
-        warmup._physics = scheduler.Run(WarmPhysics);
-        if (Locate(contentRoot) is not { } paths) return warmup;
-        warmup.Textures = TextureDecode.Start(paths.Textures);
-        // Listing the clips took the main thread up to 10 ms before its window. They queue behind the
-        // scenes' reading: they are wanted long after the first frame, the scenes before it.
-        warmup._clipsListed = scheduler.Run(() => warmup.StartClips(paths.Clips, scheduler));
-        warmup.Content = scheduler.Run(() => Warm(paths, sceneName));
+        var warmup = new ContentWarmup();
+        warmup._started = StartupWork.Start(() =>
+        {
+            warmup.Begin(contentRoot, sceneName);
+            return true;
+        });
         return warmup;
     }
+
+    private void Begin(string? contentRoot, string sceneName)
+    {
+        _font = FontLookup.Start();
+        var scheduler = WarmupScheduler.Shared;
+        _physics = scheduler.Run(WarmPhysics);
+        if (Locate(contentRoot) is not { } paths) return;
+        _textures = TextureDecode.Start(paths.Textures);
+        // Listing the clips took the main thread up to 10 ms before its window. They queue behind the
+        // scenes' reading: they are wanted long after the first frame, the scenes before it.
+        _clipsListed = scheduler.Run(() => StartClips(paths.Clips, scheduler));
+        _content = scheduler.Run(() => Warm(paths, sceneName));
+    }
+
+    // What the starting thread set is read only after it has finished.
+    private void WaitStarted() => _started.GetAwaiter().GetResult();
 
     private static ContentPaths? Locate(string? contentRoot)
     {
@@ -71,6 +110,7 @@ public sealed class ContentWarmup
     /// </summary>
     public void FinishPhysics()
     {
+        WaitStarted();
         var physics = Interlocked.Exchange(ref _physics, null);
         try { physics?.Wait(); }
         catch (AggregateException) { }
@@ -104,6 +144,7 @@ public sealed class ContentWarmup
     public void HandOverClips(World world)
     {
         // The listing is quick and queued second; waiting makes sure none of it is missed.
+        WaitStarted();
         var listed = Interlocked.Exchange(ref _clipsListed, null);
         try { listed?.Wait(); }
         catch (AggregateException) { }

@@ -33,6 +33,10 @@ public sealed class AudioStartup
     private static bool OpenDevice()
     {
         RaylibTrace.Quietly(Raylib.InitAudioDevice);
-        return Raylib.IsAudioDeviceReady();
+        if (Raylib.IsAudioDeviceReady()) return true;
+        // The console's first line loads its encoding's libraries, 3–8 ms that the main thread's
+        // warning would otherwise wait for.
+        Console.Error.Flush();
+        return false;
     }
 }
