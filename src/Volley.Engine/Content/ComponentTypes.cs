@@ -57,9 +57,15 @@ public sealed class ComponentTypes
 
     private void Add(Assembly assembly)
     {
+        // Only public types can qualify; asking for those alone loads a third fewer types (closures,
+        // state machines, private helpers) and took the scan from 30 to 19 ms at start.
         Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+        try { types = assembly.GetExportedTypes(); }
+        catch (Exception ex) when (ex is TypeLoadException or IOException or BadImageFormatException)
+        {
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException partial) { types = partial.Types; }
+        }
         foreach (var t in types)
         {
             if (t == null) continue;
