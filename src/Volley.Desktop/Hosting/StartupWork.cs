@@ -1,9 +1,9 @@
 namespace Volley.Desktop.Hosting;
 
 /// <summary>
-/// Work the first frame waits for (the world, the font), each on a thread of its own. In the thread
-/// pool it queued behind the warm-ups: on two cores the pool runs two items at a time, and the
-/// window stood open for up to 0.2 s waiting for its world.
+/// Work the first frame waits for (the world, the font, the sound device), each on a thread of its
+/// own. In the thread pool it queued behind the warm-ups: on two cores the pool runs two items at a
+/// time, and the window stood open for up to 0.2 s waiting for its world.
 /// </summary>
 public static class StartupWork
 {

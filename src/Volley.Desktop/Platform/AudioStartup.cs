@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Volley.Desktop.Hosting;
 using Volley.Engine.Audio;
 using Volley.Engine.Core;
 using Volley.Engine.Platform;
@@ -7,8 +8,8 @@ namespace Volley.Desktop.Platform;
 
 /// <summary>
 /// Opens the sound device: Raylib's when one opens, the engine's silent one otherwise, said in one
-/// log line. Opening takes 10–20 ms, so the window's host starts it on a thread of its own beside
-/// its own set-up and takes the device when the first scene needs it.
+/// log line. Opening takes 10–20 ms, so it starts on a thread of its own with the process, and the
+/// window's host takes the device when the first scene needs it.
 /// </summary>
 public sealed class AudioStartup
 {
@@ -20,7 +21,7 @@ public sealed class AudioStartup
     private AudioStartup(Task<bool> opening) => _opening = opening;
 
     /// <summary>Starts opening the device on a thread of its own; it needs no window.</summary>
-    public static AudioStartup Start() => new(Task.Factory.StartNew(OpenDevice, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    public static AudioStartup Start() => new(StartupWork.Start(OpenDevice));
 
     /// <summary>The device the world plays through, waiting for the opening; main thread.</summary>
     public IAudioDevice Take(Log log)
