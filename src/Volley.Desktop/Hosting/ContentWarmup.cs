@@ -26,57 +26,25 @@ public sealed class ContentWarmup
     private Task? _physics;
     private FontLookup? _font;
     private TextureDecode? _textures;
-    private Task _content = Task.CompletedTask;
-    private Task _started = Task.CompletedTask;
+    private readonly Task _started;
 
-    private ContentWarmup() { }
+    // A thread of its own starts them all: starting the threads took the main thread 10–15 ms
+    // before it could open its window.
+    private ContentWarmup(string? contentRoot, string sceneName) =>
+        _started = StartupWork.Start(() => Begin(contentRoot, sceneName));
 
     /// <summary>The system font's look-up, started with the warm-up.</summary>
-    public FontLookup Font
-    {
-        get
-        {
-            WaitStarted();
-            return _font!;
-        }
-    }
+    public FontLookup Font => Started()._font!;
 
     /// <summary>The content's textures decoding, started with the warm-up; null without a textures folder.</summary>
-    public TextureDecode? Textures
-    {
-        get
-        {
-            WaitStarted();
-            return _textures;
-        }
-    }
-
-    /// <summary>The reading of the scenes, done or failed.</summary>
-    public Task Content
-    {
-        get
-        {
-            WaitStarted();
-            return _content;
-        }
-    }
+    public TextureDecode? Textures => Started()._textures;
 
     /// <summary>
     /// Starts the warm-up on the <see cref="WarmupScheduler"/>, and the font and the textures, which
     /// the first frame waits for, on threads of their own. Faults are left to the main thread, which
-    /// reads the same files and reports them. A thread of its own starts them all: starting the
-    /// threads took the main thread 10–15 ms before it could open its window.
+    /// reads the same files and reports them.
     /// </summary>
-    public static ContentWarmup Start(string? contentRoot, string sceneName)
-    {
-        var warmup = new ContentWarmup();
-        warmup._started = StartupWork.Start(() =>
-        {
-            warmup.Begin(contentRoot, sceneName);
-            return true;
-        });
-        return warmup;
-    }
+    public static ContentWarmup Start(string? contentRoot, string sceneName) => new(contentRoot, sceneName);
 
     private void Begin(string? contentRoot, string sceneName)
     {
@@ -85,14 +53,19 @@ public sealed class ContentWarmup
         _physics = scheduler.Run(WarmPhysics);
         if (Locate(contentRoot) is not { } paths) return;
         _textures = TextureDecode.Start(paths.Textures);
-        // Listing the clips took the main thread up to 10 ms before its window. They queue behind the
-        // scenes' reading: they are wanted long after the first frame, the scenes before it.
+        // Listing the clips took the main thread up to 10 ms before its window. Listed here, their
+        // decoding queues behind the scenes' reading: they are wanted long after the first frame,
+        // the scenes before it.
         _clipsListed = scheduler.Run(() => StartClips(paths.Clips, scheduler));
-        _content = scheduler.Run(() => Warm(paths, sceneName));
+        scheduler.Run(() => Warm(paths, sceneName));
     }
 
     // What the starting thread set is read only after it has finished.
-    private void WaitStarted() => _started.GetAwaiter().GetResult();
+    private ContentWarmup Started()
+    {
+        _started.GetAwaiter().GetResult();
+        return this;
+    }
 
     private static ContentPaths? Locate(string? contentRoot)
     {
@@ -110,7 +83,7 @@ public sealed class ContentWarmup
     /// </summary>
     public void FinishPhysics()
     {
-        WaitStarted();
+        Started();
         var physics = Interlocked.Exchange(ref _physics, null);
         try { physics?.Wait(); }
         catch (AggregateException) { }
@@ -144,7 +117,7 @@ public sealed class ContentWarmup
     public void HandOverClips(World world)
     {
         // The listing is quick and queued second; waiting makes sure none of it is missed.
-        WaitStarted();
+        Started();
         var listed = Interlocked.Exchange(ref _clipsListed, null);
         try { listed?.Wait(); }
         catch (AggregateException) { }

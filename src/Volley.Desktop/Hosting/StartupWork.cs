@@ -10,4 +10,8 @@ public static class StartupWork
     /// <summary>Starts <paramref name="work"/> at once on a dedicated thread.</summary>
     public static Task<T> Start<T>(Func<T> work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Starts <paramref name="work"/> at once on a dedicated thread.</summary>
+    public static Task Start(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }

@@ -11,16 +11,7 @@ public sealed class QuietTraceTests : IDisposable
     [Fact]
     public void Opening_the_sound_device_quietly_silences_that_thread_and_alsa_only()
     {
-        // An empty ALSA configuration makes ALSA complain about every device it tries.
-        File.WriteAllText(_content.PathOf("no-sound.conf"), "");
-        var noSound = new Dictionary<string, string>
-        {
-            ["ALSA_CONFIG_PATH"] = _content.PathOf("no-sound.conf"),
-            ["PULSE_SERVER"] = "unix:" + _content.PathOf("no-pulse-socket"),
-            ["PIPEWIRE_REMOTE"] = _content.PathOf("no-pipewire-socket"),
-        };
-
-        var run = ChildProcess.Run(ChildProcess.Tests, [QuietTraceCheck.Command], noSound);
+        var run = ChildProcess.Run(ChildProcess.Tests, [QuietTraceCheck.Command], _content.NoSound());
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("device ready False", run.Output);

@@ -16,17 +16,9 @@ public sealed class AudioTests : IDisposable
             .WithScene("Noisy", Scenes.Of(
                 Scenes.Camera(),
                 """{ "name": "Beep", "components": [ { "type": "AudioSource", "Clip": "beep.wav", "Loop": true, "PlayOnAwake": true } ] }"""));
-        File.WriteAllText(_content.PathOf("no-sound.conf"), "");
-        // Sound libraries find no device through an empty ALSA configuration and an absent sound server.
-        var noSound = new Dictionary<string, string>
-        {
-            ["ALSA_CONFIG_PATH"] = _content.PathOf("no-sound.conf"),
-            ["PULSE_SERVER"] = "unix:" + _content.PathOf("no-pulse-socket"),
-            ["PIPEWIRE_REMOTE"] = _content.PathOf("no-pipewire-socket"),
-        };
 
         var shot = _content.PathOf("noisy.png");
-        var run = _content.RunGame("Noisy", shot, frames: 10, environment: noSound);
+        var run = _content.RunGame("Noisy", shot, frames: 10, environment: _content.NoSound());
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var soundLines = run.Lines.Where(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase) || line.Contains("ALSA", StringComparison.Ordinal)).ToList();

@@ -20,6 +20,21 @@ internal sealed class TestContent : IDisposable
     /// <summary>A path for a file beside the content folder.</summary>
     public string PathOf(string name) => Path.Combine(_dir.FullName, name);
 
+    /// <summary>
+    /// A child's environment in which sound libraries find no device: an empty ALSA configuration,
+    /// which makes ALSA complain about every device it tries, and absent sound servers.
+    /// </summary>
+    public Dictionary<string, string> NoSound()
+    {
+        File.WriteAllText(PathOf("no-sound.conf"), "");
+        return new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = PathOf("no-sound.conf"),
+            ["PULSE_SERVER"] = "unix:" + PathOf("no-pulse-socket"),
+            ["PIPEWIRE_REMOTE"] = PathOf("no-pipewire-socket"),
+        };
+    }
+
     public TestContent WithScene(string name, string json)
     {
         File.WriteAllText(Path.Combine(Root, "scenes", name + ".scene.json"), json);
