@@ -433,7 +433,17 @@ public sealed class KeyValueStore : IDisposable
 
     private SqliteException? WriteInOneTransaction(SqliteConnection connection, List<KeyValuePair<string, int>> pending)
     {
-        SqliteTransaction transaction = connection.BeginTransaction();
+        SqliteTransaction transaction;
+        try
+        {
+            transaction = connection.BeginTransaction();
+        }
+        catch (SqliteException ex)
+        {
+            // Another program holding the file past the wait fails this write, not the game.
+            return ex;
+        }
+
         try
         {
             _upsert!.Transaction = transaction;

@@ -100,6 +100,29 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_while_another_program_holds_the_file_past_the_wait_is_logged_and_saved_with_the_next()
+    {
+        using KeyValueStore store = KeyValueStore.Open(_dir.Path, _log);
+        using (var otherProgram = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_dir.ProgressFile};Pooling=False"))
+        {
+            otherProgram.Open();
+            using Microsoft.Data.Sqlite.SqliteTransaction held = otherProgram.BeginTransaction(deferred: false);
+
+            Assert.False(store.SetInt("level", 2));
+            Assert.Equal(2, store.GetInt("level"));
+            Assert.Contains("locked", store.SavingProblem);
+            LogEntry error = Assert.Single(_logged.Entries);
+            Assert.Contains("saving 'level'", error.Message);
+            held.Rollback();
+        }
+
+        Assert.True(store.SetInt("stars", 3));
+        Assert.Null(store.SavingProblem);
+        using KeyValueStore reopened = KeyValueStore.Open(_dir.Path, _log);
+        Assert.Equal((2, 3), (reopened.GetInt("level"), reopened.GetInt("stars")));
+    }
+
+    [Fact]
     public void A_disk_failure_mid_run_is_logged_and_the_next_write_after_it_saves_what_was_missed()
     {
         using (KeyValueStore seed = KeyValueStore.Open(_dir.Path, _log))
