@@ -19,7 +19,7 @@ namespace Volley.Desktop.Hosting;
 /// besides the font look-up and the textures' decoding that start with them (<see cref="Font"/>,
 /// <see cref="Textures"/>). One per process start, handed to the window's host.
 /// </summary>
-public sealed class ContentWarmup
+public sealed class ContentWarmup : IPhysicsStartGate
 {
     private VideoLibrary? _clips;
     private Task? _clipsListed;
@@ -79,7 +79,8 @@ public sealed class ContentWarmup
     /// <summary>
     /// Waits for the physics warm-up; call before the game makes its first body. Jitter2 numbers
     /// bodies and shapes from one counter per process, so the game's numbers then follow the
-    /// warm-up's whole, the same on every run, instead of mixing with them.
+    /// warm-up's whole, the same on every run, instead of mixing with them. A world that has this
+    /// warm-up as its <see cref="IPhysicsStartGate"/> calls it when it makes its physics.
     /// </summary>
     public void FinishPhysics()
     {
@@ -88,6 +89,8 @@ public sealed class ContentWarmup
         try { physics?.Wait(); }
         catch (AggregateException) { }
     }
+
+    void IPhysicsStartGate.WaitBeforeStart() => FinishPhysics();
 
     // A throwaway world's first steps compile Jitter2's step and ours, which took the first level's
     // first frames over a tenth of a second on the main thread.

@@ -8,6 +8,7 @@ using Volley.Engine.Audio;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
 using Volley.Engine.Hosting;
+using Volley.Engine.Physics;
 using Volley.Engine.Platform;
 using Volley.Engine.UI;
 
@@ -74,7 +75,6 @@ public sealed class DesktopHost : GameHost
     private TimeSpan _lastFrame;
     private bool _disposed;
 
-    private readonly ContentWarmup? _warmup;
     private readonly MasterBus? _audioBus;
 
     /// <summary>
@@ -109,7 +109,6 @@ public sealed class DesktopHost : GameHost
     private DesktopHost(GameWindow window, Task<HostSetup> setup, ContentWarmup? warmup, AudioStartup? audio) : base(setup.GetAwaiter().GetResult())
     {
         _window = window;
-        _warmup = warmup;
         audio ??= AudioStartup.Start();
         _window.SetIcon(Content.Paths.Icon, World.Log);
         _renderer = new SceneRenderer(Content.Paths.Root, World.Log, _video, warmup?.Font, warmup?.Textures);
@@ -129,6 +128,8 @@ public sealed class DesktopHost : GameHost
         services.Set<IScreen>(new WindowScreen());
         services.Set<IVideoTextureSink>(_video);
         warmup?.HandOverClips(World);
+        // The scene that opens first may have no bodies: its first tick need not wait for the warm-up's.
+        if (warmup != null) services.Set<IPhysicsStartGate>(warmup);
         // F11 from the keyboard or from a script: the window's own key, before any scene listens.
         Keyboard.Of(World).KeyPressed.AddListener(_window.HandleKey);
     }
@@ -156,7 +157,6 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public int Run(string sceneName, int? frames, string? screenshotPath, Action<World>? afterLoad = null, BenchProbe? probe = null)
     {
-        _warmup?.FinishPhysics();
         try
         {
             LoadScene(sceneName);

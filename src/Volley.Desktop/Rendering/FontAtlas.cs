@@ -21,18 +21,31 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     private const int DirectRange = 0x250;
 
-    private readonly bool _owned;
-    private readonly float[] _advances;
+    private bool _owned;
+    private float[] _advances = [];
     private readonly int[] _direct = new int[DirectRange];
     private readonly Dictionary<int, int> _others = new();
-    private readonly int _fallback;
+    private int _fallback;
+    private Font _font;
 
-    private FontAtlas(Font font, bool owned)
+    // The atlas of a font whose glyphs are known, uploaded at the first draw (see Font).
+    private FontRaster? _pendingAtlas;
+    private readonly Log? _log;
+
+    private FontAtlas(Font font, bool owned, FontRaster? pendingAtlas = null, Log? log = null)
     {
-        Font = font;
+        _pendingAtlas = pendingAtlas;
+        _log = log;
+        Adopt(font, owned);
+    }
+
+    private void Adopt(Font font, bool owned)
+    {
+        _font = font;
         _owned = owned;
         _advances = new float[font.GlyphCount];
         Array.Fill(_direct, -1);
+        _others.Clear();
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];
@@ -43,8 +56,36 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         _fallback = _direct['?'] >= 0 ? _direct['?'] : 0;
     }
 
-    /// <summary>The Raylib font.</summary>
-    public Font Font { get; }
+    /// <summary>
+    /// The Raylib font. A system font's atlas goes to the graphics card at the first read, with the
+    /// window's graphics context: in the first frame's drawing, not before the world's first tick,
+    /// which the start waits for. Measuring never reads it.
+    /// </summary>
+    public Font Font
+    {
+        get
+        {
+            if (_pendingAtlas != null) UploadPendingAtlas();
+            return _font;
+        }
+    }
+
+    private void UploadPendingAtlas()
+    {
+        var raster = _pendingAtlas!;
+        _pendingAtlas = null;
+        if (raster.UploadAtlas() is { } texture)
+        {
+            _font.Texture = texture;
+            return;
+        }
+        // From here on text is measured and drawn in Raylib's font.
+        _log?.Warning($"No system font (the graphics card refused the atlas of '{SourcePath}'); text uses Raylib's built-in font.");
+        Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
+        Raylib.MemFree(_font.Recs);
+        SourcePath = null;
+        Adopt(Raylib.GetFontDefault(), owned: false);
+    }
 
     /// <summary>True when the system font was found and loaded; false when Raylib's own font stands in.</summary>
     public bool IsSystemFont => _owned;
@@ -52,7 +93,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// <summary>
     /// Loads the system font found by fontconfig; when there is none or it cannot be read, logs one
     /// line and uses Raylib's font. <paramref name="lookup"/> is a look-up started earlier; without
-    /// one the font is looked up now. Needs the window's graphics context.
+    /// one the font is looked up now. Needs the window open; its atlas is uploaded at the first read of <see cref="Font"/>.
     /// </summary>
     public static FontAtlas Load(Log log, FontLookup? lookup = null)
     {
@@ -61,7 +102,8 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         var path = lookup != null ? lookup.Take(out reason, out raster) : SystemFont.Find(out reason);
         if (path != null)
         {
-            if (Uploaded(raster ?? FontRaster.Make(path, RasterSize), path) is { } atlas) return atlas;
+            if ((raster ?? FontRaster.Make(path, RasterSize)) is { } glyphs)
+                return new FontAtlas(glyphs.TakeGlyphs(), owned: true, glyphs, log) { SourcePath = path };
             reason = $"Raylib could not read '{path}'";
         }
         log.Warning($"No system font ({reason}); text uses Raylib's built-in font.");
@@ -93,14 +135,14 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     }
 
     /// <summary>How far the pen moves after glyph <paramref name="index"/> at <paramref name="fontSize"/>.</summary>
-    public float Advance(int index, float fontSize) => _advances[index] * fontSize / Font.BaseSize;
+    public float Advance(int index, float fontSize) => _advances[index] * fontSize / _font.BaseSize;
 
     /// <inheritdoc />
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         float width = 0f;
         for (int i = 0; i < text.Length; i++) width += _advances[GlyphIndex(text[i])];
-        return width * fontSize / Font.BaseSize;
+        return width * fontSize / _font.BaseSize;
     }
 
     /// <inheritdoc />
@@ -109,7 +151,9 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        _pendingAtlas?.Free();
+        _pendingAtlas = null;
+        if (_owned) Raylib.UnloadFont(_font);
     }
 
     /// <summary>Printable ASCII and Latin-1, the punctuation and signs games write, and a few symbols.</summary>

@@ -5,7 +5,8 @@ namespace Volley.Desktop.Rendering;
 /// <summary>
 /// A font's glyphs rasterised and packed into one picture with its mipmaps, made on the CPU without
 /// a graphics context, so a worker can make it while the window opens; <see cref="Upload"/> turns it
-/// into a Raylib font on the main thread. The same steps as Raylib's own font loading.
+/// into a Raylib font on the main thread, or <see cref="TakeGlyphs"/> and <see cref="UploadAtlas"/>
+/// do so in two steps. The same steps as Raylib's own font loading.
 /// </summary>
 public sealed unsafe class FontRaster
 {
@@ -54,27 +55,45 @@ public sealed unsafe class FontRaster
     /// <summary>The Raylib font, its atlas uploaded with smooth filtering; null when the upload failed. Main thread, with the graphics context; once.</summary>
     public Font? Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(_atlas);
-        Raylib.UnloadImage(_atlas);
-        _atlas = default;
-        if (!Raylib.IsTextureValid(texture))
+        var font = TakeGlyphs();
+        if (UploadAtlas() is not { } texture)
         {
-            Free();
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
             return null;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
+    }
+
+    /// <summary>
+    /// The Raylib font without its atlas texture (its id is 0): the glyphs and their boxes, which the
+    /// caller now owns, enough to measure text by. Any thread; once.
+    /// </summary>
+    public Font TakeGlyphs()
+    {
         var font = new Font
         {
             BaseSize = _size,
             GlyphCount = _count,
             GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = _recs,
             Glyphs = _glyphs,
+            Recs = _recs,
         };
         _glyphs = null;
         _recs = null;
         return font;
+    }
+
+    /// <summary>The atlas uploaded with smooth filtering, or null when the upload failed. Main thread, with the graphics context; once.</summary>
+    public Texture2D? UploadAtlas()
+    {
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        if (!Raylib.IsTextureValid(texture)) return null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     /// <summary>Frees what was not uploaded.</summary>

@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public const float TransparentEmission = 0.45f;
 
     private readonly MeshCache _meshes;
-    private readonly LightingShader _lighting;
+    private LightingShader _lighting = null!;
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
     private readonly LabelRenderer _labels;
@@ -48,21 +48,37 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderRegistry? _frameRegistry;
     private Vector2 _frameScreen, _frameShake;
 
-    /// <summary>Loads what drawing needs, the font from <paramref name="font"/> and the textures from <paramref name="textures"/> when they were started. Needs the window's graphics context.</summary>
+    private readonly Log _log;
+    private bool _prepared;
+
+    /// <summary>
+    /// Takes the font from <paramref name="font"/> and the textures from <paramref name="textures"/>
+    /// when they were started. Needs the window open; what goes to the graphics card (the shader, the
+    /// pictures, the font's atlas) goes at the first <see cref="Draw"/>.
+    /// </summary>
     public SceneRenderer(string contentRoot, Log log, VideoTexture? video = null, FontLookup? font = null, TextureDecode? textures = null)
     {
+        _log = log;
         Font = FontAtlas.Load(log, font);
         _painter = new TextPainter(Font);
         _meshes = new MeshCache();
-        _lighting = new LightingShader(log);
         _textures = new TextureCache(contentRoot, log, video, textures);
         _ui = new UiRenderer(_painter, _textures) { DrawScreenParticles = DrawScreenParticles };
         _labels = new LabelRenderer(_painter);
         _particles = new ParticleRenderer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    // At the first frame's drawing, not before the world's first tick: the loading fades' clock
+    // starts at that tick, so the 17–19 ms of uploads and compiling here made the start that much longer.
+    private void Prepare()
+    {
+        _prepared = true;
+        _lighting = new LightingShader(_log);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lighting.Shader;
         _textures.UploadPreloaded();
+        _ = Font.Font;
     }
 
     /// <summary>The font text is drawn and measured in.</summary>
@@ -74,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(World world, Vector2 screen, Vector2 shake)
     {
+        if (!_prepared) Prepare();
         // On a high-density screen the window's units are points and the drawing has more pixels.
         if (screen.X > 0f) _painter.PixelScale = MathF.Max(1f, Raylib.GetRenderWidth() / screen.X);
         var registry = RenderRegistry.Of(world);
@@ -316,16 +333,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        // The material would unload its shader and texture with itself; both are owned elsewhere.
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(_material);
+        if (_prepared)
+        {
+            // The material would unload its shader and texture with itself; both are owned elsewhere.
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadMaterial(_material);
+            _lighting.Dispose();
+        }
         _batches.Dispose();
         _painter.Dispose();
         _shadows.Dispose();
         _particles.Dispose();
         _textures.Dispose();
-        _lighting.Dispose();
         _meshes.Dispose();
         Font.Dispose();
     }

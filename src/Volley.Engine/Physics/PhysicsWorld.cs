@@ -40,11 +40,12 @@ public sealed partial class PhysicsWorld : IStepSystem, IDisposable
         J.DynamicTree.Filter = PhysicsFilters.MayPair;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, made and registered on first use.</summary>
+    /// <summary>The physics of <paramref name="world"/>, made and registered on first use (after its <see cref="IPhysicsStartGate"/>, if any).</summary>
     public static PhysicsWorld Of(Core.World world)
     {
         var existing = world.Services.Get<PhysicsWorld>();
         if (existing != null) return existing;
+        world.Services.Get<IPhysicsStartGate>()?.WaitBeforeStart();
         var created = new PhysicsWorld(world);
         world.Services.Set(created);
         world.AddStepSystem(created);
