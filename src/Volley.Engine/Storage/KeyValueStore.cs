@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Volley.Engine.Core;
 
 namespace Volley.Engine.Storage;
@@ -38,16 +37,16 @@ public sealed class KeyValueStore : IDisposable
     internal const string TableName = "int_values";
 
     private const string UpsertSql =
-        "INSERT INTO " + TableName + " (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        "INSERT INTO " + TableName + " (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
 
-    private const string DeleteSql = "DELETE FROM " + TableName + " WHERE key = $key";
+    private const string DeleteSql = "DELETE FROM " + TableName + " WHERE key = ?1";
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _values;
     private readonly Log _log;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
+    private SqliteDatabase? _connection;
+    private SqliteStatement? _upsert;
+    private SqliteStatement? _delete;
     private ProgressLock? _claim;
     private bool _disposed;
 
@@ -56,7 +55,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly List<KeyValuePair<string, int>> _writeScratch = [];
     private string? _savingProblem;
 
-    private KeyValueStore(string? filePath, SqliteConnection? connection, Dictionary<string, int> values, Log log, string? savingProblem = null)
+    private KeyValueStore(string? filePath, SqliteDatabase? connection, Dictionary<string, int> values, Log log, string? savingProblem = null)
     {
         FilePath = filePath;
         _values = values;
@@ -68,13 +67,8 @@ public sealed class KeyValueStore : IDisposable
         }
 
         _connection = connection;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _delete = connection.CreateCommand();
-        _delete.CommandText = DeleteSql;
-        _delete.Parameters.Add("$key", SqliteType.Text);
+        _upsert = connection.Prepare(UpsertSql);
+        _delete = connection.Prepare(DeleteSql);
     }
 
     /// <summary>
@@ -400,7 +394,7 @@ public sealed class KeyValueStore : IDisposable
             return _savingProblem is null;
         }
 
-        SqliteException? failure = WriteInOneTransaction(_connection, pending);
+        SqliteCallException? failure = WriteInOneTransaction(_connection, pending);
         if (failure is null)
         {
             _unsaved.Clear();
@@ -431,23 +425,12 @@ public sealed class KeyValueStore : IDisposable
 
     private static Dictionary<string, int> NewValues() => new(StringComparer.Ordinal);
 
-    private SqliteException? WriteInOneTransaction(SqliteConnection connection, List<KeyValuePair<string, int>> pending)
+    private SqliteCallException? WriteInOneTransaction(SqliteDatabase connection, List<KeyValuePair<string, int>> pending)
     {
-        SqliteTransaction transaction;
         try
         {
-            transaction = connection.BeginTransaction();
-        }
-        catch (SqliteException ex)
-        {
-            // Another program holding the file past the wait fails this write, not the game.
-            return ex;
-        }
-
-        try
-        {
-            _upsert!.Transaction = transaction;
-            _delete!.Transaction = transaction;
+            // Inside the try: another program holding the file past the wait fails this write, not the game.
+            connection.Execute("BEGIN IMMEDIATE");
             foreach (string key in _unsaved)
             {
                 if (_values.TryGetValue(key, out int value))
@@ -456,8 +439,8 @@ public sealed class KeyValueStore : IDisposable
                 }
                 else
                 {
-                    _delete.Parameters[0].Value = key;
-                    _delete.ExecuteNonQuery();
+                    _delete!.Bind(1, key);
+                    _delete.Run();
                 }
             }
 
@@ -466,35 +449,21 @@ public sealed class KeyValueStore : IDisposable
                 Upsert(pending[i].Key, pending[i].Value);
             }
 
-            transaction.Commit();
+            connection.Execute("COMMIT");
             return null;
         }
-        catch (SqliteException ex)
+        catch (SqliteCallException ex)
         {
-            try
-            {
-                transaction.Rollback();
-            }
-            catch (SqliteException)
-            {
-                // SQLite may already have rolled back on the failure; the journal covers the rest.
-            }
-
+            connection.RollBackQuietly();
             return ex;
-        }
-        finally
-        {
-            _upsert!.Transaction = null;
-            _delete!.Transaction = null;
-            transaction.Dispose();
         }
     }
 
     private void Upsert(string key, int value)
     {
-        _upsert!.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = value;
-        _upsert.ExecuteNonQuery();
+        _upsert!.Bind(1, key);
+        _upsert.Bind(2, value);
+        _upsert.Run();
     }
 
     private void CloseConnection()
@@ -503,15 +472,8 @@ public sealed class KeyValueStore : IDisposable
         _delete?.Dispose();
         _upsert = null;
         _delete = null;
-        SqliteConnection? connection = _connection;
+        SqliteDatabase? connection = _connection;
         _connection = null;
-        try
-        {
-            connection?.Dispose();
-        }
-        catch (SqliteException)
-        {
-            // A connection that broke while writing may fail to close as well; nothing more is lost.
-        }
+        connection?.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Volley.Engine.Storage;
 
@@ -45,14 +44,13 @@ internal static class ProgressFile
             return headerFailure;
         }
 
-        SqliteConnection? connection = null;
+        SqliteDatabase? connection = null;
         try
         {
-            connection = new SqliteConnection(ConnectionString(path));
-            connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
-            Execute(connection, "PRAGMA journal_mode = DELETE");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            connection = SqliteDatabase.Open(path);
+            connection.Execute($"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
+            connection.Execute("PRAGMA journal_mode = DELETE");
+            connection.Execute("PRAGMA synchronous = FULL");
 
             string? shapeProblem = CheckShape(connection, out bool empty);
             if (shapeProblem is not null)
@@ -61,7 +59,7 @@ internal static class ProgressFile
                 return OpenResult.Failed(Outcome.Corrupt, shapeProblem);
             }
 
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            if (connection.IsReadOnly)
             {
                 Dictionary<string, int> saved = empty ? NewValues() : Load(connection, path, out _);
                 connection.Dispose();
@@ -70,7 +68,7 @@ internal static class ProgressFile
 
             if (empty)
             {
-                Execute(connection, "CREATE TABLE " + KeyValueStore.TableName + " (key TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL) STRICT, WITHOUT ROWID");
+                connection.Execute("CREATE TABLE " + KeyValueStore.TableName + " (key TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL) STRICT, WITHOUT ROWID");
             }
 
             Dictionary<string, int> values = Load(connection, path, out string? note);
@@ -83,11 +81,10 @@ internal static class ProgressFile
 
             return new OpenResult(Outcome.Open, connection, values, null, note);
         }
-        catch (SqliteException ex)
+        catch (SqliteCallException ex)
         {
             connection?.Dispose();
-            int code = ex.SqliteErrorCode & 0xFF;
-            Outcome outcome = code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Corrupt : Outcome.Unavailable;
+            Outcome outcome = ex.PrimaryCode is SqliteCorrupt or SqliteNotADatabase ? Outcome.Corrupt : Outcome.Unavailable;
             return OpenResult.Failed(outcome, Describe(ex));
         }
     }
@@ -117,9 +114,8 @@ internal static class ProgressFile
 
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
+            using SqliteDatabase connection = SqliteDatabase.Open(path, readOnly: true);
+            connection.Execute($"PRAGMA busy_timeout = {KeyValueStore.BusyTimeoutMilliseconds}");
             string? shapeProblem = CheckShape(connection, out bool empty);
             if (shapeProblem is not null)
             {
@@ -129,7 +125,7 @@ internal static class ProgressFile
             Dictionary<string, int> values = empty ? NewValues() : Load(connection, path, out _);
             return new OpenResult(Outcome.Unavailable, null, values, null, null);
         }
-        catch (SqliteException ex)
+        catch (SqliteCallException ex)
         {
             return OpenResult.Failed(Outcome.Unavailable, Describe(ex));
         }
@@ -181,7 +177,7 @@ internal static class ProgressFile
         return false;
     }
 
-    internal static string Describe(SqliteException ex) => ex.Message.TrimEnd('.');
+    internal static string Describe(SqliteCallException ex) => ex.Message.TrimEnd('.');
 
     /// <summary>
     /// Why the progress file or a journal beside it must not be opened: a link (SQLite would read and
@@ -248,13 +244,12 @@ internal static class ProgressFile
         }
     }
 
-    private static string? CheckShape(SqliteConnection connection, out bool empty)
+    private static string? CheckShape(SqliteDatabase connection, out bool empty)
     {
         empty = false;
-        using (SqliteCommand check = connection.CreateCommand())
+        using (SqliteStatement check = connection.Prepare("PRAGMA quick_check(1)"))
         {
-            check.CommandText = "PRAGMA quick_check(1)";
-            string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+            string result = check.Step() ? check.Text(0) : "";
             if (!string.Equals(result, "ok", StringComparison.Ordinal))
             {
                 return "integrity check failed: " + result;
@@ -263,13 +258,11 @@ internal static class ProgressFile
 
         var tables = new List<string>();
         bool hasOurTable = false;
-        using (SqliteCommand list = connection.CreateCommand())
+        using (SqliteStatement list = connection.Prepare("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name"))
         {
-            list.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
-            using SqliteDataReader reader = list.ExecuteReader();
-            while (reader.Read())
+            while (list.Step())
             {
-                string name = reader.GetString(0);
+                string name = list.Text(0);
                 tables.Add(name);
 
                 // SQLite matches table names without regard to case.
@@ -287,15 +280,13 @@ internal static class ProgressFile
         bool keyIsPrimary = false;
         bool hasValue = false;
         int primaryColumns = 0;
-        using (SqliteCommand info = connection.CreateCommand())
+        using (SqliteStatement info = connection.Prepare("SELECT name, pk FROM pragma_table_info(?1)"))
         {
-            info.CommandText = "SELECT name, pk FROM pragma_table_info($table)";
-            info.Parameters.AddWithValue("$table", KeyValueStore.TableName);
-            using SqliteDataReader reader = info.ExecuteReader();
-            while (reader.Read())
+            info.Bind(1, KeyValueStore.TableName);
+            while (info.Step())
             {
-                string name = reader.GetString(0);
-                bool primary = reader.GetInt64(1) > 0;
+                string name = info.Text(0);
+                bool primary = info.Int64(1) > 0;
                 columns.Add(name);
                 primaryColumns += primary ? 1 : 0;
                 keyIsPrimary |= primary && string.Equals(name, "key", StringComparison.OrdinalIgnoreCase);
@@ -311,21 +302,19 @@ internal static class ProgressFile
         return null;
     }
 
-    private static Dictionary<string, int> Load(SqliteConnection connection, string path, out string? note)
+    private static Dictionary<string, int> Load(SqliteDatabase connection, string path, out string? note)
     {
         Dictionary<string, int> values = NewValues();
         var unreadable = new List<string>();
         int unreadableCount = 0;
-        using (SqliteCommand select = connection.CreateCommand())
+        using (SqliteStatement select = connection.Prepare("SELECT key, value, typeof(key), typeof(value) FROM " + KeyValueStore.TableName))
         {
-            select.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM " + KeyValueStore.TableName;
-            using SqliteDataReader reader = select.ExecuteReader();
-            while (reader.Read())
+            while (select.Step())
             {
-                string keyType = reader.GetString(2);
-                string valueType = reader.GetString(3);
-                string? key = keyType == "text" ? reader.GetString(0) : null;
-                long number = valueType == "integer" ? reader.GetInt64(1) : 0;
+                string keyType = select.Text(2);
+                string valueType = select.Text(3);
+                string? key = keyType == "text" ? select.Text(0) : null;
+                long number = valueType == "integer" ? select.Int64(1) : 0;
                 if (!string.IsNullOrEmpty(key) && valueType == "integer" && number is >= int.MinValue and <= int.MaxValue)
                 {
                     values[key] = (int)number;
@@ -374,47 +363,33 @@ internal static class ProgressFile
     /// read-only data directory or a file another program keeps locked shows at start-up
     /// instead of at the first save, when the player has already played a level for nothing.
     /// </summary>
-    private static string? ProbeWrite(SqliteConnection connection)
+    private static string? ProbeWrite(SqliteDatabase connection)
     {
         try
         {
-            using SqliteTransaction probe = connection.BeginTransaction();
-            using SqliteCommand write = connection.CreateCommand();
-            write.Transaction = probe;
-            write.CommandText = "INSERT INTO " + KeyValueStore.TableName + " (key, value) VALUES ('', 0) ON CONFLICT (key) DO UPDATE SET value = value";
-            write.ExecuteNonQuery();
-            probe.Rollback();
+            connection.Execute("BEGIN IMMEDIATE");
+            try
+            {
+                connection.Execute("INSERT INTO " + KeyValueStore.TableName + " (key, value) VALUES ('', 0) ON CONFLICT (key) DO UPDATE SET value = value");
+            }
+            finally
+            {
+                connection.RollBackQuietly();
+            }
+
             return null;
         }
-        catch (SqliteException ex)
+        catch (SqliteCallException ex)
         {
-            int code = ex.SqliteErrorCode & 0xFF;
-            return code is SqliteReadOnly or SqliteCantOpen
+            return ex.PrimaryCode is SqliteReadOnly or SqliteCantOpen
                 ? $"nothing can be written there, so the data directory is read-only: {Describe(ex)}"
                 : Describe(ex);
         }
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = mode,
-
-        // A pooled connection would keep the file open and locked after Dispose.
-        Pooling = false,
-        DefaultTimeout = System.Math.Max(1, KeyValueStore.BusyTimeoutMilliseconds / 1000),
-    }.ToString();
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     internal sealed record OpenResult(
         Outcome Outcome,
-        SqliteConnection? Connection,
+        SqliteDatabase? Connection,
         Dictionary<string, int> Values,
         string? Problem,
         string? Note)
