@@ -65,14 +65,16 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     {
         get
         {
-            if (_pendingAtlas != null) UploadPendingAtlas();
+            UploadAtlas();
             return _font;
         }
     }
 
-    private void UploadPendingAtlas()
+    /// <summary>Uploads the atlas now if it still waits for its first read; main thread, with the window's graphics context.</summary>
+    public void UploadAtlas()
     {
-        var raster = _pendingAtlas!;
+        var raster = _pendingAtlas;
+        if (raster == null) return;
         _pendingAtlas = null;
         if (raster.UploadAtlas() is { } texture)
         {

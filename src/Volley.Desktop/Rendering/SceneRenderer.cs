@@ -78,7 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lighting.Shader;
         _textures.UploadPreloaded();
-        _ = Font.Font;
+        Font.UploadAtlas();
     }
 
     /// <summary>The font text is drawn and measured in.</summary>
