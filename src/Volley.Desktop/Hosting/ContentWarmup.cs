@@ -2,7 +2,6 @@ using Volley.Desktop.Rendering;
 using Volley.Engine.Content;
 using Volley.Engine.Core;
 using Volley.Engine.Physics;
-using Volley.Engine.Storage;
 using Volley.Engine.Video;
 using Volley.Game;
 using Volley.Game.core;
@@ -10,7 +9,7 @@ using Volley.Game.core;
 namespace Volley.Desktop.Hosting;
 
 /// <summary>
-/// Opens a store in memory and reads the main scene and the first listed level once while the window opens,
+/// Reads the main scene and the first listed level once while the window opens,
 /// into a library of its own that is then dropped: the scene reader, the JSON parser and the
 /// component field caches are compiled and filled by the time the game reads them on the main
 /// thread, which takes a tenth of a second off the start. Nothing read there reaches the game.
@@ -149,8 +148,6 @@ public sealed class ContentWarmup : IPhysicsStartGate
         try
         {
             var library = new ContentLibrary(paths, new ComponentTypes([GameAssembly.Assembly]));
-            // The store's driver and native library load once per process.
-            using (KeyValueStore.OpenInMemory(new Log())) { }
             var roots = library.BuildScene(sceneName);
             for (int i = 0; i < roots.Count; i++)
             {
