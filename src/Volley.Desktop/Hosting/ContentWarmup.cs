@@ -76,20 +76,18 @@ public sealed class ContentWarmup : IPhysicsStartGate
     }
 
     /// <summary>
-    /// Waits for the physics warm-up; call before the game makes its first body. Jitter2 numbers
-    /// bodies and shapes from one counter per process, so the game's numbers then follow the
-    /// warm-up's whole, the same on every run, instead of mixing with them. A world that has this
-    /// warm-up as its <see cref="IPhysicsStartGate"/> calls it when it makes its physics.
+    /// Waits for the physics warm-up. Jitter2 numbers bodies and shapes from one counter per
+    /// process, so the game's numbers then follow the warm-up's whole, the same on every run,
+    /// instead of mixing with them; a world that has this warm-up as its
+    /// <see cref="IPhysicsStartGate"/> calls it when it makes its physics.
     /// </summary>
-    public void FinishPhysics()
+    public void WaitBeforeStart()
     {
         Started();
         var physics = Interlocked.Exchange(ref _physics, null);
         try { physics?.Wait(); }
         catch (AggregateException) { }
     }
-
-    void IPhysicsStartGate.WaitBeforeStart() => FinishPhysics();
 
     // A throwaway world's first steps compile Jitter2's step and ours, which took the first level's
     // first frames over a tenth of a second on the main thread.

@@ -83,8 +83,7 @@ public sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         }
         // From here on text is measured and drawn in Raylib's font.
         _log?.Warning($"No system font (the graphics card refused the atlas of '{SourcePath}'); text uses Raylib's built-in font.");
-        Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
-        Raylib.MemFree(_font.Recs);
+        Raylib.UnloadFont(_font);
         SourcePath = null;
         Adopt(Raylib.GetFontDefault(), owned: false);
     }

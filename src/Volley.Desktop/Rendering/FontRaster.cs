@@ -55,13 +55,12 @@ public sealed unsafe class FontRaster
     /// <summary>The Raylib font, its atlas uploaded with smooth filtering; null when the upload failed. Main thread, with the graphics context; once.</summary>
     public Font? Upload()
     {
-        var font = TakeGlyphs();
         if (UploadAtlas() is not { } texture)
         {
-            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-            Raylib.MemFree(font.Recs);
+            Free();
             return null;
         }
+        var font = TakeGlyphs();
         font.Texture = texture;
         return font;
     }
